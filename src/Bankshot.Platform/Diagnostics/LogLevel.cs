@@ -1,0 +1,8 @@
+namespace Bankshot.Platform.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

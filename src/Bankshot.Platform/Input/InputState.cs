@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Bankshot.Platform.Input;
+
+/// <summary>One frame's input: the primary pointer's edges and position, and the keys pressed this frame.</summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> keysDown = [];
+    private bool wasHeld;
+
+    /// <summary>The primary pointer went down this frame.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>The primary pointer is down (including the frame it went down).</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The primary pointer went up this frame.</summary>
+    public bool PointerUp { get; private set; }
+
+    /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool GetKeyDown(Key key) => keysDown.Contains(key);
+
+    /// <summary>
+    /// Takes a new sample. A press and release inside one frame still shows as down in that frame and up
+    /// in the next, so no tap is lost.
+    /// </summary>
+    public void Sample(IInputSource source)
+    {
+        keysDown.Clear();
+        var sample = source.Read(keysDown);
+        var held = sample.Held || sample.PressedSinceLastRead;
+        PointerDown = held && !wasHeld;
+        PointerUp = !held && wasHeld;
+        PointerHeld = held;
+        PointerPosition = sample.Position;
+        wasHeld = sample.Held;
+        if (!sample.Held && sample.PressedSinceLastRead)
+        {
+            // Tapped within the frame: report it held now and released on the next sample.
+            wasHeld = true;
+        }
+    }
+}

@@ -1,0 +1,65 @@
+namespace Bankshot.Platform.Loop;
+
+/// <summary>A world's clock: scaled and real frame time, the fixed step and the time scale.</summary>
+public sealed class Clock
+{
+    /// <summary>Length of one fixed step in seconds.</summary>
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    /// <summary>A frame never counts more than this many seconds of scaled time.</summary>
+    public const float DefaultMaximumDeltaTime = 1f / 3f;
+
+    private float timeScale = 1f;
+
+    public Clock() => Accumulator = new FixedStepAccumulator(DefaultFixedDeltaTime, (int)MathF.Ceiling(DefaultMaximumDeltaTime / DefaultFixedDeltaTime));
+
+    internal FixedStepAccumulator Accumulator { get; }
+
+    /// <summary>Scaled seconds of the current frame (the fixed step length inside a fixed step).</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Scaled seconds of the current frame, capped.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    /// <summary>Real seconds of the current frame, unaffected by the time scale.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    public float FixedDeltaTime => (float)Accumulator.StepLength;
+
+    /// <summary>Scaled seconds since the world started, at the start of this frame.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since the world started.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Scaled seconds of the fixed steps run so far.</summary>
+    public double FixedTime { get; private set; }
+
+    /// <summary>Number of frames begun.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Multiplier of scaled time, 0 or more: 0 pauses game time, 1 is normal speed.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    public float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
+
+    internal bool InFixedStep { get; set; }
+
+    /// <summary>Starts a frame of the given real length and returns the fixed steps owed.</summary>
+    internal int BeginFrame(float realDelta)
+    {
+        realDelta = float.IsFinite(realDelta) ? Math.Max(0f, realDelta) : 0f;
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        FrameDeltaTime = Math.Min(realDelta, MaximumDeltaTime) * timeScale;
+        UnscaledTime += realDelta;
+        Time += FrameDeltaTime;
+        return Accumulator.Advance(FrameDeltaTime);
+    }
+
+    internal void CompleteFixedStep() => FixedTime += FixedDeltaTime;
+}

@@ -1,0 +1,25 @@
+namespace Bankshot.Platform.Scene;
+
+/// <summary>Where scenes come from: the build list and a way to build each scene's objects.</summary>
+public interface ISceneSource
+{
+    /// <summary>Scene names in build order: index 0 the menu, a scene named "Loading", then the levels.</summary>
+    IReadOnlyList<string> BuildList { get; }
+
+    /// <summary>
+    /// Does the slow, side-effect-free part of loading (reading and checking files) and returns what
+    /// builds the scene's objects. Throws <see cref="SceneLoadException"/> when the scene cannot be built.
+    /// </summary>
+    IPreparedScene Prepare(string sceneName);
+}
+
+/// <summary>A scene ready to build: building creates its objects in the world's active scene.</summary>
+public interface IPreparedScene
+{
+    void Build(World world);
+}
+
+/// <summary>A scene could not be prepared; the message says why, one fault per line.</summary>
+public sealed class SceneLoadException(string message) : Exception(message)
+{
+}

@@ -1,0 +1,20 @@
+namespace Bankshot.Platform.Scene;
+
+/// <summary>The running world's scenes, for game code.</summary>
+public static class SceneManager
+{
+    private static SceneRuntime Runtime => World.Current.Scenes;
+
+    public static Scene ActiveScene => Runtime.ActiveScene;
+
+    public static int SceneCountInBuildSettings => Runtime.SceneCountInBuildSettings;
+
+    /// <inheritdoc cref="SceneRuntime.LoadScene(string)"/>
+    public static SceneLoadOperation LoadScene(string sceneName) => Runtime.LoadScene(sceneName);
+
+    /// <inheritdoc cref="SceneRuntime.LoadScene(int)"/>
+    public static SceneLoadOperation LoadScene(int buildIndex) => Runtime.LoadScene(buildIndex);
+
+    /// <inheritdoc cref="SceneRuntime.LoadSceneAsync(int)"/>
+    public static SceneLoadOperation LoadSceneAsync(int buildIndex) => Runtime.LoadSceneAsync(buildIndex);
+}

@@ -1,0 +1,281 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+using Bankshot.Platform.Diagnostics;
+using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Input;
+using Bankshot.Platform.Loop;
+using Bankshot.Platform.Scene;
+using Bankshot.Platform.Storage;
+
+namespace Bankshot.Platform;
+
+/// <summary>
+/// One running world: its scenes and objects, clock, input, routines, log, store and simulation.
+/// Several worlds can run side by side, each stepped by one thread at a time; game code reaches the
+/// world that is stepping on its thread through <see cref="Current"/>.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic]
+    private static World? current;
+
+    private static int slotCount;
+
+    private readonly ConcurrentQueue<(string Target, string Method, string Argument)> messages = new();
+    private readonly IInputSource inputSource;
+    private object?[] locals = [];
+    private bool[] localSet = [];
+    private int nextInstanceId;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        inputSource = options.Input;
+        Log = options.Log ?? new GameLog(null, null, () => Clock.FrameCount);
+        Store = options.Store ?? KeyValueStore.InMemory(Log);
+        Platform = options.Platform;
+        RethrowExceptions = options.RethrowExceptions;
+        Random = new Random(options.RandomSeed);
+        Objects = new ObjectRegistry(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneRuntime(this);
+        if (options.Scenes is not null)
+        {
+            Scenes.UseSource(options.Scenes);
+        }
+    }
+
+    /// <summary>The world stepping on this thread (or entered with <see cref="Enter"/>).</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread; step or enter a world first.");
+
+    public static bool HasCurrent => current is not null;
+
+    public Clock Clock { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public GameLog Log { get; }
+
+    public KeyValueStore Store { get; }
+
+    public SceneRuntime Scenes { get; }
+
+    public RuntimePlatform Platform { get; }
+
+    /// <summary>The world's seeded random source.</summary>
+    public Random Random { get; }
+
+    /// <summary>The physics, stepped after each fixed step's callbacks.</summary>
+    public ISimulation? Simulation { get; set; }
+
+    public bool IsPaused { get; private set; }
+
+    public bool RethrowExceptions { get; }
+
+    /// <summary>Number of live scene and template objects.</summary>
+    public int ObjectCount => Objects.Count;
+
+    internal ObjectRegistry Objects { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal int NextInstanceId() => ++nextInstanceId;
+
+    /// <summary>Makes this the current world of the thread until the scope is disposed.</summary>
+    public Scope Enter() => new(this);
+
+    /// <summary>
+    /// Runs one frame of the given real length (seconds): messages, first frames, owed fixed steps with
+    /// the simulation, input, frame steps, routines, late steps, drawing, end-of-frame routines,
+    /// deferred destruction and the pending scene switch.
+    /// </summary>
+    public void Step(float realDeltaTime, Action? draw = null)
+    {
+        using var scope = Enter();
+        var fixedSteps = Clock.BeginFrame(realDeltaTime);
+        DeliverMessages();
+        Objects.RunPendingStarts();
+        for (var i = 0; i < fixedSteps; i++)
+        {
+            Clock.InFixedStep = true;
+            try
+            {
+                RunPhase(BehaviourPhases.FixedUpdateSlot);
+                Simulation?.Step(Clock.FixedDeltaTime);
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+            Clock.CompleteFixedStep();
+        }
+        Input.Sample(inputSource);
+        RunPhase(BehaviourPhases.UpdateSlot);
+        Routines.RunAfterFrameSteps();
+        RunPhase(BehaviourPhases.LateUpdateSlot);
+        draw?.Invoke();
+        Routines.RunEndOfFrame();
+        Objects.FlushDeferredDestroys();
+        Scenes.ProcessPending();
+    }
+
+    private void RunPhase(int slot)
+    {
+        var list = Objects.Phases[slot];
+        var count = list.BeginWalk();
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (list[i] is not { } behaviour)
+                {
+                    continue;
+                }
+                try
+                {
+                    switch (slot)
+                    {
+                        case BehaviourPhases.UpdateSlot: behaviour.Update(); break;
+                        case BehaviourPhases.FixedUpdateSlot: behaviour.FixedUpdate(); break;
+                        default: behaviour.LateUpdate(); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    ReportException(behaviour, e);
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+
+    /// <summary>Runs a lifecycle callback; an exception is logged (and rethrown in tests) without breaking the caller's bookkeeping.</summary>
+    internal void Invoke(Component component, Action<Component> callback)
+    {
+        try
+        {
+            callback(component);
+        }
+        catch (Exception e)
+        {
+            ReportException(component, e);
+        }
+    }
+
+    internal void ReportException(Component component, Exception e)
+    {
+        Log.Error($"{e.GetType().Name} in {component.GetType().Name} on '{component.GameObject.Name}': {e.Message}{Environment.NewLine}{e.StackTrace}");
+        if (RethrowExceptions)
+        {
+            ExceptionDispatchInfo.Throw(e);
+        }
+    }
+
+    /// <summary>
+    /// Queues a text for the operation of that name on the behaviours of the named object; it runs
+    /// between frames on the world's thread. Safe to call from any thread.
+    /// </summary>
+    public void SendMessage(string objectName, string method, string argument) => messages.Enqueue((objectName, method, argument));
+
+    private void DeliverMessages()
+    {
+        while (messages.TryDequeue(out var message))
+        {
+            var target = Objects.FindActive(message.Target);
+            if (target is null)
+            {
+                Log.Warning($"Message '{message.Method}' dropped: no active object named '{message.Target}'.");
+                continue;
+            }
+            var delivered = false;
+            foreach (var component in target.Components.ToArray())
+            {
+                // Only a public operation taking one text can receive a message.
+                var method = component.GetType().GetMethod(message.Method, BindingFlags.Instance | BindingFlags.Public, [typeof(string)]);
+                if (component is Behaviour && method is not null && method.ReturnType == typeof(void))
+                {
+                    delivered = true;
+                    Invoke(component, c => method.Invoke(c, [message.Argument]));
+                }
+            }
+            if (!delivered)
+            {
+                Log.Warning($"Message '{message.Method}' dropped: '{message.Target}' has no such operation.");
+            }
+        }
+    }
+
+    /// <summary>Tells every live behaviour that the application was paused (true) or resumed (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        using var scope = Enter();
+        foreach (var behaviour in Objects.FindLive<Behaviour>(includeInactive: false))
+        {
+            if (behaviour.Live)
+            {
+                Invoke(behaviour, c => ((Behaviour)c).OnApplicationPause(paused));
+            }
+        }
+    }
+
+    /// <summary>Every component of the type on active objects of the open scenes (enabled ones only, unless asked), in creation order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Objects.FindLive<T>(includeInactive);
+
+    internal static int AllocateSlot() => Interlocked.Increment(ref slotCount) - 1;
+
+    internal bool TryGetLocal(int slot, out object? value)
+    {
+        if (slot < localSet.Length && localSet[slot])
+        {
+            value = locals[slot];
+            return true;
+        }
+        value = null;
+        return false;
+    }
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= locals.Length)
+        {
+            var size = Math.Max(slot + 1, locals.Length * 2);
+            Array.Resize(ref locals, size);
+            Array.Resize(ref localSet, size);
+        }
+        locals[slot] = value;
+        localSet[slot] = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.SurvivorScene })
+        {
+            using var scope = Enter();
+            Objects.DestroyScene(scene);
+        }
+        Log.Dispose();
+    }
+
+    /// <summary>Restores the thread's previous current world when disposed.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly World? previous;
+
+        internal Scope(World world)
+        {
+            previous = current;
+            current = world;
+        }
+
+        public void Dispose() => current = previous;
+    }
+}
