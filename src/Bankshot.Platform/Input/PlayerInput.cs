@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Bankshot.Platform.Input;
 
 /// <summary>The running world's input of this frame, for game code.</summary>
-public static class Input
+public static class PlayerInput
 {
     private static InputState State => World.Current.Input;
 
