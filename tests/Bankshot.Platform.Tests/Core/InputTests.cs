@@ -1,0 +1,62 @@
+using System.Numerics;
+using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Input;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Platform.Tests.Core;
+
+public sealed class InputTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly List<string> seen = [];
+
+    public InputTests() => host.Run(() => new GameObject("probe").AddComponent<Probe>().Seen = seen);
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void PointerEdgesAppearInTheFramesTheyHappen()
+    {
+        host.Step();
+        host.PressPointer(new Vector2(10, 20));
+        host.Step();
+        host.MovePointer(new Vector2(30, 40));
+        host.Step();
+        host.ReleasePointer();
+        host.Step(2);
+        Assert.Equal(["1:-", "2:down held (10, 20)", "3:held (30, 40)", "4:up", "5:-"], seen);
+    }
+
+    [Fact]
+    public void TapWithinOneFrameIsNotLost()
+    {
+        host.PressPointer(new Vector2(5, 5));
+        host.ReleasePointer();
+        host.Step(2);
+        Assert.Equal(["1:down held (5, 5)", "2:up"], seen);
+    }
+
+    [Fact]
+    public void KeysCountOnlyInTheFrameAfterTheyWerePressed()
+    {
+        host.PressKey(Key.Alpha3);
+        host.Step(2);
+        Assert.Equal(["1:- key3", "2:-"], seen);
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public List<string> Seen = [];
+
+        protected internal override void Update()
+        {
+            var parts = new List<string>();
+            if (PlayerInput.PointerDown) parts.Add("down");
+            if (PlayerInput.PointerHeld) parts.Add($"held ({PlayerInput.PointerPosition.X}, {PlayerInput.PointerPosition.Y})");
+            if (PlayerInput.PointerUp) parts.Add("up");
+            var text = parts.Count == 0 ? "-" : string.Join(' ', parts);
+            if (PlayerInput.GetKeyDown(Key.Alpha3)) text += " key3";
+            Seen.Add($"{World.Clock.FrameCount}:{text}");
+        }
+    }
+}

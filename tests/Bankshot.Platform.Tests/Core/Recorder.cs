@@ -1,0 +1,29 @@
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Platform.Tests.Core;
+
+/// <summary>A behaviour that writes every callback it receives into a shared journal.</summary>
+public class Recorder : Behaviour
+{
+    public List<string>? Journal;
+
+    public string Label = "";
+
+    private void Note(string what) => Journal?.Add($"{Label}.{what}");
+
+    protected internal override void Awake() => Note("Awake");
+
+    protected internal override void OnEnable() => Note("OnEnable");
+
+    protected internal override void Start() => Note("Start");
+
+    protected internal override void Update() => Note("Update");
+
+    protected internal override void FixedUpdate() => Note("FixedUpdate");
+
+    protected internal override void LateUpdate() => Note("LateUpdate");
+
+    protected internal override void OnDisable() => Note("OnDisable");
+
+    protected internal override void OnDestroy() => Note("OnDestroy");
+}

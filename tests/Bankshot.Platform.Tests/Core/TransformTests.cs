@@ -1,0 +1,74 @@
+using System.Numerics;
+using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Platform.Tests.Core;
+
+public sealed class TransformTests
+{
+    private const float Tolerance = 1e-5f;
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 1f)]
+    [InlineData(0f, 90f, 1f, 0f, 0f)]
+    [InlineData(0f, -90f, -1f, 0f, 0f)]
+    [InlineData(0f, 180f, 0f, 0f, -1f)]
+    [InlineData(90f, 0f, 0f, -1f, 0f)]
+    [InlineData(-90f, 0f, 0f, 1f, 0f)]
+    [InlineData(45f, 90f, 0.70710677f, -0.70710677f, 0f)]
+    [InlineData(30f, 0f, 0f, -0.5f, 0.8660254f)]
+    public void YawAndPitchTurnForwardByTheWorldConventions(float pitch, float yaw, float x, float y, float z) =>
+        AssertNear(new Vector3(x, y, z), Vector3.Transform(Vector3.UnitZ, Rotations.Euler(pitch, yaw, 0f)));
+
+    [Fact]
+    public void EulerAppliesZThenXThenY()
+    {
+        var composed = Rotations.Euler(0, 90, 0) * Rotations.Euler(90, 0, 0) * Rotations.Euler(0, 0, 90);
+        var euler = Rotations.Euler(90, 90, 90);
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        {
+            AssertNear(Vector3.Transform(axis, composed), Vector3.Transform(axis, euler));
+        }
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(350f, 200f, 5f)]
+    [InlineData(89f, 45f, 0f)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var q = Rotations.Euler(x, y, z);
+        var back = Rotations.Euler(Rotations.ToEuler(q));
+        AssertNear(Vector3.Transform(Vector3.UnitZ, q), Vector3.Transform(Vector3.UnitZ, back));
+        AssertNear(Vector3.Transform(Vector3.UnitY, q), Vector3.Transform(Vector3.UnitY, back));
+    }
+
+    [Fact]
+    public void WorldPoseFollowsTheParentAndLookAtPointsForwardAtTheTarget()
+    {
+        using var host = new HeadlessHost();
+        host.Run(() =>
+        {
+            var parent = new GameObject("parent").Transform;
+            parent.Position = new Vector3(1, 0, 0);
+            parent.Rotation = Rotations.Euler(0, 90, 0);
+            parent.LocalScale = new Vector3(2, 2, 2);
+            var child = new GameObject("child").Transform;
+            child.SetParent(parent, keepWorldPose: false);
+            child.LocalPosition = new Vector3(0, 0, 1);
+
+            AssertNear(new Vector3(3, 0, 0), child.Position);
+            AssertNear(Vector3.UnitX, child.Forward);
+            child.Position = new Vector3(1, 4, 0);
+            AssertNear(new Vector3(0, 2, 0), child.LocalPosition);
+
+            child.LookAt(new Vector3(1, 4, 10), Vector3.UnitY);
+            AssertNear(Vector3.UnitZ, child.Forward);
+            AssertNear(Vector3.UnitY, child.Up);
+            AssertNear(Vector3.UnitX, child.Right);
+        });
+    }
+}
