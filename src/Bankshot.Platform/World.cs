@@ -136,9 +136,9 @@ public sealed class World : IDisposable
                 {
                     switch (slot)
                     {
-                        case BehaviourPhases.UpdateSlot: behaviour.Update(); break;
-                        case BehaviourPhases.FixedUpdateSlot: behaviour.FixedUpdate(); break;
-                        default: behaviour.LateUpdate(); break;
+                        case BehaviourPhases.UpdateSlot: behaviour.RunUpdate(); break;
+                        case BehaviourPhases.FixedUpdateSlot: behaviour.RunFixedUpdate(); break;
+                        default: behaviour.RunLateUpdate(); break;
                     }
                 }
                 catch (Exception e)
@@ -222,7 +222,7 @@ public sealed class World : IDisposable
         {
             if (behaviour.Live)
             {
-                Invoke(behaviour, c => ((Behaviour)c).OnApplicationPause(paused));
+                Invoke(behaviour, c => ((Behaviour)c).RunOnApplicationPause(paused));
             }
         }
     }

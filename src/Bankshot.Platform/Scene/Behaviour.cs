@@ -44,38 +44,52 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && GameObject.ActiveInHierarchy;
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
     /// <summary>First-frame callback: runs once, before this behaviour's first frame step.</summary>
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
     /// <summary>Frame step: once per rendered frame.</summary>
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
     /// <summary>Fixed step: once per owed fixed step of <see cref="Time.FixedDeltaTime"/> seconds, before the physics step.</summary>
-    protected internal virtual void FixedUpdate()
+    protected virtual void FixedUpdate()
     {
     }
 
     /// <summary>Late step: after every frame step and routine of the frame.</summary>
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
     /// <summary>Application pause (true) and resume (false) notification.</summary>
-    protected internal virtual void OnApplicationPause(bool paused)
+    protected virtual void OnApplicationPause(bool paused)
     {
     }
+
+    internal void RunOnEnable() => OnEnable();
+
+    internal void RunOnDisable() => OnDisable();
+
+    internal void RunStart() => Start();
+
+    internal void RunUpdate() => Update();
+
+    internal void RunFixedUpdate() => FixedUpdate();
+
+    internal void RunLateUpdate() => LateUpdate();
+
+    internal void RunOnApplicationPause(bool paused) => OnApplicationPause(paused);
 
     /// <summary>Starts a timed routine; its first step runs at once, up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, null, body);

@@ -27,9 +27,9 @@ internal sealed class BehaviourPhases
     private readonly PhaseList[] lists = [new(UpdateSlot), new(FixedUpdateSlot), new(LateUpdateSlot)];
 
     internal static Kinds Of(Type type) => KindsByType.GetOrAdd(type, static t =>
-        (Overrides(t, nameof(Behaviour.Update)) ? Kinds.Update : Kinds.None)
-        | (Overrides(t, nameof(Behaviour.FixedUpdate)) ? Kinds.FixedUpdate : Kinds.None)
-        | (Overrides(t, nameof(Behaviour.LateUpdate)) ? Kinds.LateUpdate : Kinds.None));
+        (Overrides(t, "Update") ? Kinds.Update : Kinds.None)
+        | (Overrides(t, "FixedUpdate") ? Kinds.FixedUpdate : Kinds.None)
+        | (Overrides(t, "LateUpdate") ? Kinds.LateUpdate : Kinds.None));
 
     private static bool Overrides(Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);

@@ -29,18 +29,24 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 
+    internal void RunAwake() => Awake();
+
+    internal void RunOnDestroy() => OnDestroy();
+
+    internal void RunOnCopiedFromTemplate() => OnCopiedFromTemplate();
+
     /// <summary>Creation callback: runs once, inside the call that creates or first activates the object.</summary>
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
     /// <summary>Runs when the component is destroyed, after its disable callback.</summary>
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>Called after the component's fields were copied from a template, before its creation callback.</summary>
-    protected internal virtual void OnCopiedFromTemplate()
+    protected virtual void OnCopiedFromTemplate()
     {
     }
 }

@@ -85,7 +85,7 @@ internal sealed class ObjectRegistry(World world)
     private void Awaken(Component component)
     {
         component.Awoken = true;
-        world.Invoke(component, static c => c.Awake());
+        world.Invoke(component, static c => c.RunAwake());
         if (component is Behaviour behaviour)
         {
             RefreshLive(behaviour);
@@ -103,7 +103,7 @@ internal sealed class ObjectRegistry(World world)
         behaviour.Live = shouldLive;
         if (shouldLive)
         {
-            world.Invoke(behaviour, static b => ((Behaviour)b).OnEnable());
+            world.Invoke(behaviour, static b => ((Behaviour)b).RunOnEnable());
             if (!behaviour.Live)
             {
                 return;
@@ -121,7 +121,7 @@ internal sealed class ObjectRegistry(World world)
         else
         {
             Phases.Remove(behaviour);
-            world.Invoke(behaviour, static b => ((Behaviour)b).OnDisable());
+            world.Invoke(behaviour, static b => ((Behaviour)b).RunOnDisable());
         }
     }
 
@@ -137,7 +137,7 @@ internal sealed class ObjectRegistry(World world)
                 continue;
             }
             behaviour.Started = true;
-            world.Invoke(behaviour, static b => ((Behaviour)b).Start());
+            world.Invoke(behaviour, static b => ((Behaviour)b).RunStart());
             if (behaviour.Live)
             {
                 Phases.Add(behaviour);
@@ -338,7 +338,7 @@ internal sealed class ObjectRegistry(World world)
             {
                 if (c.Awoken && !c.IsDestroyed)
                 {
-                    world.Invoke(c, static x => x.OnDestroy());
+                    world.Invoke(c, static x => x.RunOnDestroy());
                 }
                 c.MarkDestroyed();
             }
@@ -361,7 +361,7 @@ internal sealed class ObjectRegistry(World world)
         }
         if (component.Awoken)
         {
-            world.Invoke(component, static c => c.OnDestroy());
+            world.Invoke(component, static c => c.RunOnDestroy());
         }
         component.MarkDestroyed();
         component.GameObject.RemoveComponentEntry(component);
@@ -374,7 +374,7 @@ internal sealed class ObjectRegistry(World world)
         {
             behaviour.Live = false;
             Phases.Remove(behaviour);
-            world.Invoke(behaviour, static b => ((Behaviour)b).OnDisable());
+            world.Invoke(behaviour, static b => ((Behaviour)b).RunOnDisable());
         }
         world.Routines.StopAll(behaviour);
     }

@@ -24,7 +24,7 @@ internal static class TemplateCopier
         {
             if (duplicate is Component component)
             {
-                component.OnCopiedFromTemplate();
+                component.RunOnCopiedFromTemplate();
             }
         }
         return copy;

@@ -48,7 +48,7 @@ public sealed class InputTests : IDisposable
     {
         public List<string> Seen = [];
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var parts = new List<string>();
             if (PlayerInput.PointerDown) parts.Add("down");

@@ -158,7 +158,7 @@ public sealed class LifecycleTests : IDisposable
     {
         public Action? Spawn;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Spawn?.Invoke();
             Spawn = null;

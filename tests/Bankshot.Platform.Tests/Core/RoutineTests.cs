@@ -106,6 +106,6 @@ public sealed class RoutineTests : IDisposable
     {
         public Action? OnUpdate;
 
-        protected internal override void Update() => OnUpdate?.Invoke();
+        protected override void Update() => OnUpdate?.Invoke();
     }
 }

@@ -67,7 +67,7 @@ public sealed class TemplateTests : IDisposable
 
         public void SetWorkingState(int value) => workingState = value;
 
-        protected internal override void Awake() => Awakened++;
+        protected override void Awake() => Awakened++;
     }
 
     private sealed class LinkerSettings

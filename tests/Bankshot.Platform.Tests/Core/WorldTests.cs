@@ -12,9 +12,9 @@ public sealed class WorldTests
     {
         public int Frames;
 
-        protected internal override void Awake() => Instance.Value = this;
+        protected override void Awake() => Instance.Value = this;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Frames++;
             // Every frame re-reads the per-world single instance: a shared static would see the other world's.
@@ -83,6 +83,6 @@ public sealed class WorldTests
 
     private sealed class Thrower : Behaviour
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 }
