@@ -185,27 +185,32 @@ public sealed class World : IDisposable
     {
         while (messages.TryDequeue(out var message))
         {
-            var target = Objects.FindActive(message.Target);
-            if (target is null)
+            Deliver(message.Target, message.Method, message.Argument);
+        }
+    }
+
+    private void Deliver(string targetName, string methodName, string argument)
+    {
+        var target = Objects.FindActive(targetName);
+        if (target is null)
+        {
+            Log.Warning($"Message '{methodName}' dropped: no active object named '{targetName}'.");
+            return;
+        }
+        var delivered = false;
+        foreach (var component in target.Components.ToArray())
+        {
+            // Only a public operation taking one text can receive a message.
+            var method = component.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public, [typeof(string)]);
+            if (component is Behaviour && method is not null && method.ReturnType == typeof(void))
             {
-                Log.Warning($"Message '{message.Method}' dropped: no active object named '{message.Target}'.");
-                continue;
+                delivered = true;
+                Invoke(component, c => method.Invoke(c, [argument]));
             }
-            var delivered = false;
-            foreach (var component in target.Components.ToArray())
-            {
-                // Only a public operation taking one text can receive a message.
-                var method = component.GetType().GetMethod(message.Method, BindingFlags.Instance | BindingFlags.Public, [typeof(string)]);
-                if (component is Behaviour && method is not null && method.ReturnType == typeof(void))
-                {
-                    delivered = true;
-                    Invoke(component, c => method.Invoke(c, [message.Argument]));
-                }
-            }
-            if (!delivered)
-            {
-                Log.Warning($"Message '{message.Method}' dropped: '{message.Target}' has no such operation.");
-            }
+        }
+        if (!delivered)
+        {
+            Log.Warning($"Message '{methodName}' dropped: '{targetName}' has no such operation.");
         }
     }
 
