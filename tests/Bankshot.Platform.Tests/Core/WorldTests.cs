@@ -74,11 +74,24 @@ public sealed class WorldTests
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("InvalidOperationException in Thrower", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void PauseAndResumeReachEveryLiveBehaviourOncePerChange()
+    {
+        using var host = new HeadlessHost();
+        var listener = host.Run(() => new GameObject("listener").AddComponent<Listener>());
+        host.World.SetPaused(true);
+        host.World.SetPaused(true);
+        host.World.SetPaused(false);
+        Assert.Equal(["paused True", "paused False"], listener.Received);
+    }
+
     private sealed class Listener : Behaviour
     {
         public List<string> Received { get; } = [];
 
         public void OnEvent(string text) => Received.Add(text);
+
+        protected override void OnApplicationPause(bool paused) => Received.Add($"paused {paused}");
     }
 
     private sealed class Thrower : Behaviour
