@@ -267,6 +267,8 @@ public sealed class World : IDisposable
             using var scope = Enter();
             Objects.DestroyScene(scene);
         }
+        // The physics holds unmanaged memory.
+        (Simulation as IDisposable)?.Dispose();
         Log.Dispose();
     }
 

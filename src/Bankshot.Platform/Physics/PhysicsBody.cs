@@ -1,0 +1,152 @@
+using System.Numerics;
+using Bankshot.Platform.Scene;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Bankshot.Platform.Physics;
+
+/// <summary>
+/// One Jitter2 body and the transform it mirrors: static and kinematic bodies follow their transform,
+/// dynamic ones write their pose back after each step (and are moved when their transform is set).
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly List<Collider> colliders = [];
+    private ulong stamp;
+    private bool following;
+    private JVector targetPosition;
+    private JQuaternion targetOrientation;
+
+    internal PhysicsBody(Jitter2.World jitter, Transform transform, Rigidbody? owner)
+    {
+        Transform = transform;
+        Owner = owner;
+        Jitter = jitter.CreateRigidBody();
+        Jitter.Tag = this;
+        if (owner is null)
+        {
+            Jitter.MotionType = MotionType.Static;
+        }
+        Jitter.Position = transform.Position.ToJitter();
+        Jitter.Orientation = transform.Rotation.ToJitter();
+        stamp = TransformStamp.Of(transform);
+    }
+
+    internal RigidBody Jitter { get; }
+
+    internal Transform Transform { get; }
+
+    internal Rigidbody? Owner { get; }
+
+    internal IReadOnlyList<Collider> Colliders => colliders;
+
+    internal Collider? ColliderOf(RigidBodyShape shape)
+    {
+        foreach (var collider in colliders)
+        {
+            if (collider.Shape == shape)
+            {
+                return collider;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Adds the collider's volume, placed where the collider sits relative to this body's transform.</summary>
+    internal void Add(Collider collider)
+    {
+        var colliderTransform = collider.Transform;
+        var shape = collider.CreateShape(colliderTransform.LossyScale);
+        var inverse = Quaternion.Inverse(Transform.Rotation);
+        var offset = Vector3.Transform(colliderTransform.TransformPoint(collider.Center) - Transform.Position, inverse);
+        var turn = Quaternion.Normalize(inverse * colliderTransform.Rotation);
+        RigidBodyShape placed = shape;
+        if (offset.LengthSquared() > 1e-12f || MathF.Abs(turn.W) < 1f - 1e-7f)
+        {
+            placed = new TransformedShape(shape, offset.ToJitter(), turn.ToJitterMatrix());
+        }
+        collider.Shape = placed;
+        collider.Body = this;
+        colliders.Add(collider);
+        Jitter.AddShape(placed, MassInertiaUpdateMode.Preserve);
+    }
+
+    internal void Remove(Collider collider)
+    {
+        colliders.Remove(collider);
+        if (collider.Shape is { } shape)
+        {
+            Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        collider.Shape = null;
+        collider.Body = null;
+    }
+
+    /// <summary>Before the step: take over a pose set through the transform. Kinematic bodies get the velocity that carries them there in one step, so they push what they meet.</summary>
+    internal void PrepareStep(float deltaTime)
+    {
+        var now = TransformStamp.Of(Transform);
+        if (now == stamp)
+        {
+            if (following)
+            {
+                following = false;
+                Jitter.Velocity = JVector.Zero;
+                Jitter.AngularVelocity = JVector.Zero;
+            }
+            return;
+        }
+        stamp = now;
+        var position = Transform.Position.ToJitter();
+        var orientation = Transform.Rotation.ToJitter();
+        if (Jitter.MotionType != MotionType.Kinematic)
+        {
+            Jitter.Position = position;
+            Jitter.Orientation = orientation;
+            return;
+        }
+        following = true;
+        targetPosition = position;
+        targetOrientation = orientation;
+        Jitter.Velocity = (position - Jitter.Position) * (1f / deltaTime);
+        Jitter.AngularVelocity = AngularVelocity(Jitter.Orientation, orientation, deltaTime);
+        Jitter.SetActivationState(true);
+    }
+
+    /// <summary>After the step: dynamic bodies write their pose to the transform; kinematic ones land exactly on their target.</summary>
+    internal void FinishStep()
+    {
+        switch (Jitter.MotionType)
+        {
+            case MotionType.Dynamic when Jitter.IsActive:
+                Transform.SetPositionAndRotation(Jitter.Position.ToNumerics(), Jitter.Orientation.ToNumerics());
+                stamp = TransformStamp.Of(Transform);
+                break;
+            case MotionType.Kinematic when following:
+                Jitter.Position = targetPosition;
+                Jitter.Orientation = targetOrientation;
+                break;
+        }
+    }
+
+    /// <summary>Forgets any pending transform change, so the body's current pose stands (after the body itself was moved).</summary>
+    internal void AcceptTransform() => stamp = TransformStamp.Of(Transform);
+
+    private static JVector AngularVelocity(JQuaternion from, JQuaternion to, float deltaTime)
+    {
+        var delta = Quaternion.Normalize(to.ToNumerics() * Quaternion.Conjugate(from.ToNumerics()));
+        if (delta.W < 0f)
+        {
+            delta = Quaternion.Negate(delta);
+        }
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        var sine = axis.Length();
+        if (sine < 1e-9f)
+        {
+            return JVector.Zero;
+        }
+        var angle = 2f * MathF.Atan2(sine, delta.W);
+        return (axis * (angle / (sine * deltaTime))).ToJitter();
+    }
+}

@@ -1,0 +1,160 @@
+using Bankshot.Platform.Scene;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Bankshot.Platform.Physics;
+
+/// <summary>
+/// Finds the pairs of a trigger and another volume that overlap after a step and reports those that
+/// did not overlap after the previous one. A trigger that moved is swept from its position at the
+/// previous poll, so a small fast one cannot skip a thin volume. Jitter2 neither reports triggers nor
+/// tests two non-dynamic bodies, so every pair is tested here.
+/// </summary>
+internal sealed class TriggerTracker(PhysicsWorld physics)
+{
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<Collider> entered = [];
+    private readonly List<(Collider Trigger, Collider Other)> enters = [];
+    private readonly List<Component> receivers = [];
+    private HashSet<(int, int)> previous = [];
+    private HashSet<(int, int)> current = [];
+
+    internal void Poll()
+    {
+        current.Clear();
+        enters.Clear();
+        var colliders = physics.Attached;
+        foreach (var trigger in colliders)
+        {
+            if (trigger.IsTrigger && trigger.IsActiveAndEnabled)
+            {
+                PollTrigger(trigger);
+            }
+        }
+        foreach (var collider in colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                collider.SweepFrom = collider.Shape!.RigidBody.Position;
+                collider.HasSweepFrom = true;
+            }
+        }
+        (previous, current) = (current, previous);
+    }
+
+    private void PollTrigger(Collider trigger)
+    {
+        var shape = trigger.Shape!;
+        var body = shape.RigidBody;
+        var motion = Motion(trigger);
+        var box = shape.WorldBoundingBox;
+        if (motion.LengthSquared() > 0f)
+        {
+            var start = new JBoundingBox(box.Min - motion, box.Max - motion);
+            box = JBoundingBox.CreateMerged(box, start);
+        }
+        candidates.Clear();
+        physics.Jitter.DynamicTree.Query(candidates, in box);
+        entered.Clear();
+        foreach (var proxy in candidates)
+        {
+            if (PhysicsWorld.ColliderOf(proxy) is not { } other || other == trigger || other.Body == trigger.Body || !other.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            // A pair of two triggers is tested once, from the one that entered the world first.
+            if (other.IsTrigger && other.Serial < trigger.Serial)
+            {
+                continue;
+            }
+            if ((trigger.AttachedRigidbody is null && other.AttachedRigidbody is null) || !physics.MayInteract(trigger, other))
+            {
+                continue;
+            }
+            if (Touches(trigger, shape, body.Orientation, body.Position, motion, other))
+            {
+                var key = Key(trigger, other);
+                current.Add(key);
+                if (!previous.Contains(key))
+                {
+                    entered.Add(other);
+                }
+            }
+        }
+        entered.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
+        foreach (var other in entered)
+        {
+            enters.Add((trigger, other));
+        }
+    }
+
+    private static JVector Motion(Collider collider) =>
+        collider.IsTrigger && collider.HasSweepFrom ? collider.Shape!.RigidBody.Position - collider.SweepFrom : JVector.Zero;
+
+    private static bool Touches(Collider trigger, RigidBodyShape shape, JQuaternion orientation, JVector position, JVector motion, Collider other)
+    {
+        var otherShape = other.Shape!;
+        var otherBody = otherShape.RigidBody;
+        var otherOrientation = otherBody.Orientation;
+        var otherPosition = otherBody.Position;
+        var otherMotion = Motion(other);
+        if (NarrowPhase.Overlap(shape, otherShape, orientation, otherOrientation, position, otherPosition))
+        {
+            return true;
+        }
+        if (motion.LengthSquared() == 0f && otherMotion.LengthSquared() == 0f)
+        {
+            return false;
+        }
+        var start = position - motion;
+        var otherStart = otherPosition - otherMotion;
+        return NarrowPhase.Sweep(shape, otherShape, orientation, otherOrientation, start, otherStart,
+                motion, otherMotion, out _, out _, out _, out var time)
+            && time <= 1f;
+    }
+
+    private static (int, int) Key(Collider a, Collider b) => a.Serial < b.Serial ? (a.Serial, b.Serial) : (b.Serial, a.Serial);
+
+    /// <summary>Forgets the pairs of a volume that left the world, so that it enters afresh when it comes back.</summary>
+    internal void Forget(Collider collider)
+    {
+        var serial = collider.Serial;
+        previous.RemoveWhere(pair => pair.Item1 == serial || pair.Item2 == serial);
+    }
+
+    /// <summary>Tells both sides of each new pair; a side disabled or destroyed by an earlier report of this step is skipped.</summary>
+    internal void Deliver()
+    {
+        foreach (var (trigger, other) in enters)
+        {
+            if (!trigger.IsLive || !other.IsLive)
+            {
+                continue;
+            }
+            Tell(trigger, other);
+            if (trigger.IsLive && other.IsLive)
+            {
+                Tell(other, trigger);
+            }
+        }
+        enters.Clear();
+    }
+
+    private void Tell(Collider receiver, Collider other)
+    {
+        receivers.Clear();
+        receiver.GameObject.GetComponents(receivers);
+        if (receiver.AttachedRigidbody is { } rigidbody && rigidbody.GameObject != receiver.GameObject)
+        {
+            rigidbody.GameObject.GetComponents(receivers);
+        }
+        foreach (var component in receivers.ToArray())
+        {
+            if (component is ITriggerEnterHandler handler and Behaviour { IsActiveAndEnabled: true, IsDestroyed: false } && !other.IsDestroyed)
+            {
+                physics.World.Invoke(component, _ => handler.OnTriggerEnter(other));
+            }
+        }
+    }
+}

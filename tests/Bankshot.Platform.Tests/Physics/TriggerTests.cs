@@ -1,0 +1,150 @@
+using System.Numerics;
+using Bankshot.Platform.Physics;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Platform.Tests.Physics;
+
+public sealed class TriggerTests : IDisposable
+{
+    private readonly PhysicsFixture physics = new();
+    private readonly List<string> journal = [];
+
+    public void Dispose() => physics.Dispose();
+
+    /// <summary>A small kinematic trigger sphere, moved through its transform like a bullet.</summary>
+    private SphereCollider Probe(float radius = 0.25f, int layer = 0)
+    {
+        var probe = physics.Sphere("probe", Vector3.Zero, radius, trigger: true, layer: layer);
+        physics.Body(probe, kinematic: true);
+        physics.Log(probe, journal);
+        return probe;
+    }
+
+    private void Fly(Collider probe, float from, float to, float perStep)
+    {
+        var steps = (int)MathF.Round(MathF.Abs(to - from) / perStep);
+        for (var i = 0; i <= steps; i++)
+        {
+            var z = from + (MathF.Sign(to - from) * perStep * i);
+            physics.Run(() => probe.Transform.Position = new Vector3(0f, 0f, z));
+            physics.Step();
+        }
+    }
+
+    [Fact]
+    public void BothSidesAreToldOncePerEntryTriggerFirst()
+    {
+        var probe = Probe();
+        physics.Log(physics.Box("wall", new Vector3(0f, 0f, 5f), Vector3.One * 2f), journal);
+
+        Fly(probe, 0f, 10f, 0.5f);
+        Assert.Equal(["probe<wall", "wall<probe"], journal);
+
+        Fly(probe, 10f, 0f, 0.5f);
+        Assert.Equal(["probe<wall", "wall<probe", "probe<wall", "wall<probe"], journal);
+    }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("inactive")]
+    [InlineData("ignored layers")]
+    public void AVolumeThatTakesNoPartIsNeverReported(string how)
+    {
+        var probe = Probe(layer: 8);
+        var wall = physics.Box("wall", new Vector3(0f, 0f, 5f), Vector3.One * 2f, layer: 9);
+        physics.Log(wall, journal);
+        physics.Run(() =>
+        {
+            switch (how)
+            {
+                case "disabled": wall.Enabled = false; break;
+                case "inactive": wall.GameObject.SetActive(false); break;
+                default: Bankshot.Platform.Physics.Physics.IgnoreLayerCollision(9, 8); break;
+            }
+        });
+
+        Fly(probe, 0f, 10f, 0.5f);
+
+        Assert.Empty(journal);
+    }
+
+    [Theory]
+    [InlineData("wall")]
+    [InlineData("limb")]
+    public void ASmallFastTriggerCrossingAThinVolumeBetweenStepsIsReported(string obstacle)
+    {
+        var probe = Probe(radius: 0.05f);
+        if (obstacle == "wall")
+        {
+            physics.Log(physics.Box(obstacle, new Vector3(0f, 0f, 5.5f), new Vector3(4f, 4f, 0.1f)), journal);
+        }
+        else
+        {
+            var limb = physics.Run(() =>
+            {
+                var gameObject = new GameObject(obstacle);
+                gameObject.Transform.Position = new Vector3(0f, 0f, 5.5f);
+                var capsule = gameObject.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.05f;
+                capsule.Height = 0.6f;
+                return capsule;
+            });
+            physics.Log(limb, journal);
+        }
+
+        // One unit per step: the probe is at z = 5 and then at z = 6, never inside the obstacle.
+        Fly(probe, 0f, 10f, 1f);
+
+        Assert.Equal([$"probe<{obstacle}", $"{obstacle}<probe"], journal);
+    }
+
+    [Fact]
+    public void ADynamicBodyFallingThroughAStaticTriggerIsReportedAndNotStopped()
+    {
+        var zone = physics.Box("zone", Vector3.Zero, Vector3.One * 2f);
+        physics.Run(() => zone.IsTrigger = true);
+        physics.Log(zone, journal);
+        var ball = physics.Sphere("ball", new Vector3(0f, 3f, 0f), 0.25f);
+        physics.Body(ball);
+        physics.Log(ball, journal);
+
+        physics.Step(100);
+
+        Assert.Equal(["zone<ball", "ball<zone"], journal);
+        Assert.True(physics.Run(() => ball.Transform.Position.Y) < -2f);
+    }
+
+    [Fact]
+    public void TwoVolumesWithoutABodyReportNothing()
+    {
+        var zone = physics.Sphere("zone", Vector3.Zero, 1f, trigger: true);
+        physics.Log(zone, journal);
+        physics.Log(physics.Box("crate", Vector3.Zero, Vector3.One), journal);
+
+        physics.Step(5);
+
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void ReportsToAnObjectDestroyedEarlierInTheStepAreNotDelivered()
+    {
+        var probe = Probe();
+        var first = physics.Box("first", new Vector3(0f, 0f, 2f), Vector3.One);
+        var second = physics.Box("second", new Vector3(0f, 0f, 2.5f), Vector3.One);
+        physics.Log(first, journal);
+        var doomed = physics.Log(second, journal);
+        // The first report of the step destroys the second wall at once.
+        physics.Run(() => probe.GetComponent<TriggerLog>()!.OnEnter = other =>
+        {
+            if (other == first)
+            {
+                EngineObject.DestroyImmediate(doomed.GameObject);
+            }
+        });
+
+        Fly(probe, 0f, 4f, 2f);
+
+        Assert.Equal(["probe<first", "first<probe"], journal);
+    }
+}
