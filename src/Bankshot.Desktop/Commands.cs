@@ -1,0 +1,72 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Bankshot.Desktop;
+
+/// <summary>The program's command line: the root command runs the game; sub-commands can be added beside it.</summary>
+internal static class Commands
+{
+    public static RootCommand CreateRoot()
+    {
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
+        frames.Validators.Add(static result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+            {
+                result.AddError("--frames must be at least 1.");
+            }
+        });
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file." };
+        var headless = new Option<bool>("--headless") { Description = "Run the same loop with no window, sound or drawing." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the saved progress and the log (default: the user's data folder)." };
+        var size = new Option<(int Width, int Height)>("--size")
+        {
+            Description = "Window size in pixels, as WxH (default 1280x720).",
+            DefaultValueFactory = static _ => (1280, 720),
+            CustomParser = ParseSize,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
+        var scene = new Option<string?>("--scene") { Description = "Start at this scene of the build list." };
+        var fixtures = new Option<bool>("--fixtures") { Description = "Play the built-in demonstration scenes instead of the content folder." };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Do not limit the frame rate to 60 (for measuring)." };
+        var stats = new Option<bool>("--stats") { Description = "Print median frame, simulation and drawing times at the end." };
+
+        var root = new RootCommand("Bankshot: a physics puzzle shooter.")
+        {
+            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, stats,
+        };
+        root.SetAction(result =>
+        {
+            var (width, height) = result.GetValue(size);
+            var options = new RunOptions
+            {
+                Frames = result.GetValue(frames),
+                ScreenshotPath = result.GetValue(screenshot),
+                Headless = result.GetValue(headless),
+                DataDirectory = result.GetValue(dataDir),
+                Width = width,
+                Height = height,
+                Fullscreen = result.GetValue(fullscreen),
+                Scene = result.GetValue(scene),
+                Fixtures = result.GetValue(fixtures),
+                Uncapped = result.GetValue(uncapped),
+                Stats = result.GetValue(stats),
+            };
+            return GameRun.Execute(options, Console.Error);
+        });
+        return root;
+    }
+
+    private static (int Width, int Height) ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var width) && int.TryParse(parts[1], out var height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384)
+        {
+            return (width, height);
+        }
+        result.AddError($"--size takes WxH with each side 64 to 16384 pixels, for example 1280x720 (got '{text}').");
+        return default;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Bankshot.Platform;
+using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Scene;
+using Bankshot.Platform.Ui;
+
+namespace Bankshot.Desktop.Fixtures;
+
+/// <summary>
+/// Built-in scenes for trying the window without content: a showcase, a fixture of known colours
+/// for the window test, and the heavy scene the frame rate is measured on.
+/// </summary>
+internal static class FixtureScenes
+{
+    public const string Showcase = "Showcase";
+    public const string ColourFixture = "ColourFixture";
+    public const string Benchmark = "Benchmark";
+
+    public static SceneBuilders Create() => new SceneBuilders()
+        .Add(Showcase, _ => BuildShowcase())
+        .Add(ColourFixture, _ => BuildColourFixture())
+        .Add(Benchmark, _ => BuildBenchmark());
+
+    private static void BuildShowcase()
+    {
+        SceneKit.AddCamera(new Vector3(0f, 7.5f, -5f), 45f);
+        SceneKit.AddLight();
+        SceneKit.AddFloor(30f, new Color(0.55f, 0.76f, 0.5f));
+        SceneKit.AddFigure("Enemy", new Vector3(-2.5f, 0f, 4f), enemy: true, yaw: 180f);
+        SceneKit.AddFigure("Hostage", new Vector3(2.5f, 0f, 4f), enemy: false, yaw: 180f);
+        for (var i = 0; i < 4; i++)
+        {
+            SceneKit.AddMesh($"Crate{i}", PrimitiveMesh.Cube, new Vector3(-4f + (i * 2.6f), 0.5f, 8f), Vector3.One, new Color(0.86f, 0.66f, 0.42f));
+        }
+        SceneKit.AddMesh("Barrel", PrimitiveMesh.Cylinder, new Vector3(5f, 0.7f, 1f), new Vector3(0.9f, 0.7f, 0.9f), new Color(0.85f, 0.25f, 0.2f));
+        SceneKit.AddMesh("Wall", PrimitiveMesh.Cube, new Vector3(0f, 1f, 11f), new Vector3(14f, 2f, 0.5f), new Color(0.9f, 0.88f, 0.84f));
+        AddAimLine(new Vector3(0f, 1f, -1f), [new(0f, 1f, -1f), new(-3f, 1f, 5f), new(1f, 1f, 10.7f)]);
+        AddEffect("Dust", new Vector3(-4f, 0.1f, 1f), ParticleStyle.Dust, looping: true);
+        AddEffect("Smoke", new Vector3(5f, 1.5f, 1f), ParticleStyle.ExplosionSmoke, looping: true);
+        AddHud("Level 1");
+    }
+
+    private static void BuildColourFixture()
+    {
+        var camera = SceneKit.AddCamera(new Vector3(0f, 4f, -8f), 20f);
+        camera.Background = new Color(0.66f, 0.8f, 0.93f);
+        SceneKit.AddLight();
+        SceneKit.AddFloor(40f, new Color(0.3f, 0.72f, 0.32f));
+        SceneKit.AddMesh("RedBox", PrimitiveMesh.Cube, new Vector3(-2.6f, 1.5f, 2f), new Vector3(2.4f, 3f, 2.4f), new Color(0.9f, 0.12f, 0.1f));
+        SceneKit.AddMesh("BlueBox", PrimitiveMesh.Cube, new Vector3(2.6f, 1.5f, 2f), new Vector3(2.4f, 3f, 2.4f), new Color(0.1f, 0.2f, 0.9f));
+        var canvas = HudKit.AddCanvas().Transform;
+        HudKit.AddImage("MagentaPanel", canvas, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(200f, 100f), ImageShape.Rectangle, new Color(1f, 0f, 1f));
+    }
+
+    private static void BuildBenchmark()
+    {
+        SceneKit.AddCamera(new Vector3(0f, 14f, -13f), 45f);
+        SceneKit.AddLight();
+        SceneKit.AddFloor(40f, new Color(0.55f, 0.76f, 0.5f));
+        for (var i = 0; i < 10; i++)
+        {
+            SceneKit.AddFigure($"Figure{i}", new Vector3(-9f + (i * 2f), 0f, 6f + (i % 2 * 3f)), enemy: i % 3 != 0, yaw: 180f);
+        }
+        for (var i = 0; i < 40; i++)
+        {
+            var x = -10f + (i % 10 * 2.2f);
+            var z = -2f + (i / 10 * 1.6f);
+            SceneKit.AddMesh($"Box{i}", PrimitiveMesh.Cube, new Vector3(x, 0.4f + (i % 3 * 0.8f), z), new Vector3(0.8f), new Color(0.86f, 0.66f, 0.42f));
+        }
+        AddAimLine(new Vector3(0f, 1f, -6f), [new(0f, 1f, -6f), new(-6f, 1f, 2f), new(2f, 1f, 12f), new(8f, 1f, 4f)]);
+        AddEffect("Smoke", new Vector3(6f, 1f, 10f), ParticleStyle.ExplosionSmoke, looping: true);
+        AddEffect("Fire", new Vector3(6f, 1f, 10f), ParticleStyle.ExplosionFire, looping: true);
+        AddEffect("Dust", new Vector3(-6f, 0.1f, 10f), ParticleStyle.Dust, looping: true);
+        AddHud("Benchmark");
+    }
+
+    private static void AddHud(string levelName)
+    {
+        var canvas = HudKit.AddCanvas().Transform;
+        HudKit.AddLabel("LevelName", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -20f), levelName, 44f);
+        HudKit.AddAmmoRow(canvas, icons: 4, spent: 1, ImageShape.BulletIcon);
+        HudKit.AddButton("Restart", canvas, new Vector2(1f, 0f), new Vector2(-24f, 24f), "Restart", new Color(0.98f, 0.62f, 0.25f));
+    }
+
+    private static void AddAimLine(Vector3 at, Vector3[] points)
+    {
+        var go = new GameObject("AimLine");
+        go.Transform.Position = at;
+        var line = go.AddComponent<PolylineRenderer>();
+        line.Points.AddRange(points);
+    }
+
+    private static void AddEffect(string name, Vector3 at, ParticleStyle style, bool looping)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        var effect = go.AddComponent<ParticleEffect>();
+        ParticlePresets.Apply(effect, style);
+        effect.Looping = looping;
+        effect.Duration = 1f;
+        effect.Play();
+    }
+}

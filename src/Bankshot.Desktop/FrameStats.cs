@@ -1,0 +1,31 @@
+namespace Bankshot.Desktop;
+
+/// <summary>Per-frame times of a run (milliseconds), split into simulation (the frame minus drawing) and drawing.</summary>
+internal sealed class FrameStats
+{
+    private readonly List<double> frames = [];
+    private readonly List<double> drawing = [];
+
+    public void Add(double frameMilliseconds, double drawMilliseconds)
+    {
+        frames.Add(frameMilliseconds);
+        drawing.Add(drawMilliseconds);
+    }
+
+    /// <summary>One line: the medians, skipping the first tenth of the frames (start-up).</summary>
+    public string Summary()
+    {
+        var skip = frames.Count / 10;
+        var frame = Median(frames.Skip(skip));
+        var draw = Median(drawing.Skip(skip));
+        var simulation = Median(frames.Skip(skip).Zip(drawing.Skip(skip), static (f, d) => f - d));
+        return FormattableString.Invariant(
+            $"frames {frames.Count - skip}: median frame {frame:F2} ms ({1000 / Math.Max(frame, 1e-3):F0} fps), simulation {simulation:F2} ms, drawing {draw:F2} ms");
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    }
+}

@@ -1,0 +1,93 @@
+namespace Bankshot.Desktop.Graphics;
+
+/// <summary>GLSL 330 sources: the lit surface shader with shadow lookup, and the depth-only shadow caster.</summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragShadowPosition;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragShadowPosition = lightViewProjection * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragShadowPosition;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 viewPosition;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform float emission;
+        uniform sampler2D shadowMap;
+        out vec4 finalColor;
+
+        float litFraction(vec3 n, vec3 toLight)
+        {
+            vec3 p = fragShadowPosition.xyz / fragShadowPosition.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.004 * (1.0 - dot(n, toLight)), 0.0015);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+            for (int y = -1; y <= 1; y++)
+            {
+                float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                lit += p.z - bias > depth ? 0.0 : 1.0;
+            }
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -normalize(lightDirection);
+            float diffuse = max(dot(n, toLight), 0.0);
+            float shadow = mix(1.0, litFraction(n, toLight), shadowStrength);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 toEye = normalize(viewPosition - fragPosition);
+            vec3 halfway = normalize(toLight + toEye);
+            float specular = pow(max(dot(n, halfway), 0.0), 28.0) * 0.22 * step(0.0, diffuse);
+            vec3 base = colDiffuse.rgb;
+            vec3 color = base * (ambient + lightColor * diffuse * shadow) + lightColor * specular * shadow;
+            finalColor = vec4(mix(color, base, emission), colDiffuse.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}

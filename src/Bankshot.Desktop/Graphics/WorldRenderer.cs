@@ -1,0 +1,287 @@
+using System.Numerics;
+using Bankshot.Platform;
+using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Scene;
+using Raylib_cs;
+using Camera = Bankshot.Platform.Rendering.Camera;
+using Color = Bankshot.Platform.Color;
+
+namespace Bankshot.Desktop.Graphics;
+
+/// <summary>
+/// Draws a world's 3D content: a shadow map from the main light, then every enabled mesh renderer
+/// lit by our shader, the polylines as lit tubes, and the particle effects.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private const int ShadowMapSize = 2048;
+    private const int ShadowSlot = 10;
+
+    private readonly MeshLibrary meshes = new();
+    private readonly Shader litShader;
+    private readonly Shader depthShader;
+    private readonly Material litMaterial;
+    private readonly Material depthMaterial;
+    private readonly RenderTexture2D shadowTarget;
+    private readonly Texture2D softDot;
+    private readonly Locations locations;
+    private readonly List<MeshRenderer> renderers = [];
+
+    public WorldRenderer()
+    {
+        litShader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        depthShader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = litShader;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        locations = new Locations(litShader);
+        shadowTarget = CreateShadowTarget();
+        var image = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        softDot = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(softDot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Draws the world as its main camera sees it into the current target, or only its background when it has no camera.</summary>
+    public void Draw(World world, int width, int height)
+    {
+        var camera = Camera.Main;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
+            return;
+        }
+        renderers.Clear();
+        renderers.AddRange(world.FindObjectsOfType<MeshRenderer>());
+        var aspect = (float)width / height;
+        var light = Light.Main;
+        var lightViewProjection = LightViewProjection(camera, light);
+        DrawShadowMap(lightViewProjection, light is not null);
+        Raylib.ClearBackground(RaylibMath.ToRaylib(camera.Background));
+        SetLightUniforms(camera, light, lightViewProjection);
+        BeginView(camera.ViewMatrix, camera.ProjectionMatrix(aspect));
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadowTarget.Depth.Id);
+        var slot = ShadowSlot;
+        Raylib.SetShaderValue(litShader, locations.ShadowMap, &slot, ShaderUniformDataType.Int);
+        foreach (var renderer in renderers)
+        {
+            DrawMesh(renderer.Mesh, renderer.Transform.LocalToWorld, renderer.Color, litMaterial, emission: 0f);
+        }
+        DrawPolylines(world);
+        DrawParticles(world, camera);
+        Raylib.EndMode3D();
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void DrawShadowMap(Matrix4x4 lightViewProjection, bool hasLight)
+    {
+        Raylib.BeginTextureMode(shadowTarget);
+        Rlgl.ClearScreenBuffers();
+        if (hasLight)
+        {
+            BeginView(Matrix4x4.Identity, lightViewProjection);
+            foreach (var renderer in renderers)
+            {
+                if (renderer.CastShadows)
+                {
+                    DrawMesh(renderer.Mesh, renderer.Transform.LocalToWorld, renderer.Color, depthMaterial, emission: 0f);
+                }
+            }
+            Raylib.EndMode3D();
+        }
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>An orthographic view from the light over a square around where the camera looks.</summary>
+    private static Matrix4x4 LightViewProjection(Camera camera, Light? light)
+    {
+        if (light is null)
+        {
+            return Matrix4x4.Identity;
+        }
+        var forward = camera.Transform.Forward;
+        var position = camera.Transform.Position;
+        // Centre the shadowed square on the ground point the camera looks at, or a little ahead of it.
+        var distance = forward.Y < -0.05f ? Math.Clamp(-position.Y / forward.Y, 1f, 60f) : 15f;
+        var focus = position + (forward * distance);
+        var direction = Vector3.Normalize(light.Direction);
+        var range = Math.Max(1f, light.ShadowRange);
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Camera.ViewFrom(focus - (direction * range * 3f), Rotations.LookRotation(direction, up));
+        float near = 0.5f, far = range * 6f;
+        var projection = new Matrix4x4(
+            1f / range, 0, 0, 0,
+            0, 1f / range, 0, 0,
+            0, 0, -2f / (far - near), 0,
+            0, 0, -(far + near) / (far - near), 1);
+        return view * projection;
+    }
+
+    private void SetLightUniforms(Camera camera, Light? light, Matrix4x4 lightViewProjection)
+    {
+        var direction = light?.Direction ?? new Vector3(0.3f, -1f, 0.4f);
+        var lightColor = light is null ? new Vector3(0.9f) : RaylibMath.ToVector(light.Color) * light.Intensity;
+        var sky = light is null ? new Vector3(0.5f) : RaylibMath.ToVector(light.SkyAmbient);
+        var ground = light is null ? new Vector3(0.35f) : RaylibMath.ToVector(light.GroundAmbient);
+        var strength = light?.ShadowStrength ?? 0f;
+        var eye = camera.Transform.Position;
+        var texel = 1f / ShadowMapSize;
+        SetVector(locations.LightDirection, direction);
+        SetVector(locations.LightColor, lightColor);
+        SetVector(locations.SkyAmbient, sky);
+        SetVector(locations.GroundAmbient, ground);
+        SetVector(locations.ViewPosition, eye);
+        Raylib.SetShaderValue(litShader, locations.ShadowStrength, &strength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(litShader, locations.ShadowTexel, &texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(litShader, locations.LightViewProjection, RaylibMath.ToRaylib(lightViewProjection));
+    }
+
+    private void SetVector(int location, Vector3 value) => Raylib.SetShaderValue(litShader, location, &value, ShaderUniformDataType.Vec3);
+
+    private void SetEmission(float emission) => Raylib.SetShaderValue(litShader, locations.Emission, &emission, ShaderUniformDataType.Float);
+
+    /// <summary>Loads a view and a projection (row-vector matrices) the way raylib's 3D mode does; end it with EndMode3D.</summary>
+    private static void BeginView(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(RaylibMath.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibMath.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawMesh(PrimitiveMesh mesh, Matrix4x4 model, Color color, Material material, float emission)
+    {
+        if (material.Shader.Id == litShader.Id)
+        {
+            SetEmission(emission);
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibMath.ToRaylib(color);
+        Raylib.DrawMesh(meshes[mesh], material, RaylibMath.ToRaylib(model));
+    }
+
+    private void DrawPolylines(World world)
+    {
+        foreach (var line in world.FindObjectsOfType<PolylineRenderer>())
+        {
+            var count = line.PositionCount;
+            for (var i = 0; i < count; i++)
+            {
+                var point = line.GetWorldPosition(i);
+                DrawMesh(PrimitiveMesh.Sphere, Matrix4x4.CreateScale(line.Width) * Matrix4x4.CreateTranslation(point), line.Color, litMaterial, 0.45f);
+                if (i + 1 < count)
+                {
+                    var segment = RaylibMath.Segment(point, line.GetWorldPosition(i + 1), line.Width, meshHalfHeight: 1f);
+                    DrawMesh(PrimitiveMesh.Cylinder, segment, line.Color, litMaterial, 0.45f);
+                }
+            }
+        }
+    }
+
+    private void DrawParticles(World world, Camera camera)
+    {
+        var effects = world.FindObjectsOfType<ParticleEffect>();
+        foreach (var effect in effects)
+        {
+            if (effect.Look != ParticleLook.Chunk)
+            {
+                continue;
+            }
+            foreach (ref readonly var particle in effect.Particles)
+            {
+                var spin = Quaternion.CreateFromYawPitchRoll(particle.Seed * 9f + particle.Age * 7f, particle.Seed * 5f + particle.Age * 5f, 0f);
+                var model = Matrix4x4.CreateScale(effect.SizeOf(particle)) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(particle.Position);
+                DrawMesh(PrimitiveMesh.Cube, model, effect.ColorOf(particle), litMaterial, 0f);
+            }
+        }
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DisableDepthMask();
+        foreach (var look in new[] { ParticleLook.Soft, ParticleLook.Glow })
+        {
+            Raylib.BeginBlendMode(look == ParticleLook.Glow ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(softDot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var effect in effects)
+            {
+                if (effect.Look != look)
+                {
+                    continue;
+                }
+                foreach (ref readonly var particle in effect.Particles)
+                {
+                    Sprite(particle.Position, effect.SizeOf(particle) * 0.5f, RaylibMath.ToRaylib(effect.ColorOf(particle)), right, up);
+                }
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Sprite(Vector3 centre, float half, Raylib_cs.Color color, Vector3 right, Vector3 up)
+    {
+        var r = right * half;
+        var u = up * half;
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(centre - r - u, 0f, 1f);
+        Corner(centre + r - u, 1f, 1f);
+        Corner(centre + r + u, 1f, 0f);
+        Corner(centre - r + u, 0f, 0f);
+    }
+
+    private static void Corner(Vector3 at, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(at.X, at.Y, at.Z);
+    }
+
+    private static RenderTexture2D CreateShadowTarget()
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth = new Texture2D
+        {
+            Id = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false),
+            Width = ShadowMapSize,
+            Height = ShadowMapSize,
+            Mipmaps = 1,
+        };
+        target.Texture = new Texture2D { Width = ShadowMapSize, Height = ShadowMapSize };
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadTexture(softDot);
+        Rlgl.UnloadFramebuffer(shadowTarget.Id);
+        Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+        Raylib.UnloadShader(litShader);
+        Raylib.UnloadShader(depthShader);
+    }
+
+    private readonly struct Locations(Shader shader)
+    {
+        public readonly int LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        public readonly int LightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        public readonly int SkyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
+        public readonly int GroundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
+        public readonly int ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+        public readonly int ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
+        public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        public readonly int Emission = Raylib.GetShaderLocation(shader, "emission");
+        public readonly int ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+    }
+}

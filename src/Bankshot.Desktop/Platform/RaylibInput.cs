@@ -1,0 +1,70 @@
+using System.Numerics;
+using Bankshot.Platform.Input;
+using Raylib_cs;
+
+namespace Bankshot.Desktop.Platform;
+
+/// <summary>
+/// The window's input: the first touch, or else the left mouse button, as the primary pointer
+/// (pixels, origin bottom-left), and the keys from raylib's queue, which keeps presses that
+/// begin and end inside one frame.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly Dictionary<KeyboardKey, Key> KeyMap = BuildKeyMap();
+
+    /// <summary>Set when F11 was pressed since the program last looked.</summary>
+    public bool FullscreenToggleRequested { get; set; }
+
+    public PointerSample Read(ISet<Key> keysPressed)
+    {
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.TryGetValue((KeyboardKey)code, out var key))
+            {
+                keysPressed.Add(key);
+                FullscreenToggleRequested |= key == Key.F11;
+            }
+        }
+        var height = Raylib.GetScreenHeight();
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            var touch = Raylib.GetTouchPosition(0);
+            return new PointerSample(true, false, new Vector2(touch.X, height - touch.Y));
+        }
+        var mouse = Raylib.GetMousePosition();
+        return new PointerSample(
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            new Vector2(mouse.X, height - mouse.Y));
+    }
+
+    private static Dictionary<KeyboardKey, Key> BuildKeyMap()
+    {
+        var map = new Dictionary<KeyboardKey, Key>
+        {
+            [KeyboardKey.Space] = Key.Space,
+            [KeyboardKey.Enter] = Key.Enter,
+            [KeyboardKey.Escape] = Key.Escape,
+            [KeyboardKey.Backspace] = Key.Backspace,
+            [KeyboardKey.Tab] = Key.Tab,
+            [KeyboardKey.Left] = Key.Left,
+            [KeyboardKey.Right] = Key.Right,
+            [KeyboardKey.Up] = Key.Up,
+            [KeyboardKey.Down] = Key.Down,
+        };
+        for (var i = 0; i <= 9; i++)
+        {
+            map[KeyboardKey.Zero + i] = Key.Alpha0 + i;
+        }
+        for (var i = 0; i < 26; i++)
+        {
+            map[KeyboardKey.A + i] = Key.A + i;
+        }
+        for (var i = 0; i < 12; i++)
+        {
+            map[KeyboardKey.F1 + i] = Key.F1 + i;
+        }
+        return map;
+    }
+}

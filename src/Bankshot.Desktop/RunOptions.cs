@@ -1,0 +1,33 @@
+namespace Bankshot.Desktop;
+
+/// <summary>What one run of the program was asked to do.</summary>
+internal sealed record RunOptions
+{
+    /// <summary>Quit after this many frames; none runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last drawn frame as a PNG here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Start at this scene of the build list instead of the first.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Use the built-in demonstration scenes instead of the content folder.</summary>
+    public bool Fixtures { get; init; }
+
+    /// <summary>Draw as fast as possible instead of at 60 frames per second.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Print frame-time statistics when the run ends.</summary>
+    public bool Stats { get; init; }
+}

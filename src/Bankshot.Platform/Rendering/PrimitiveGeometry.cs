@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Bankshot.Platform.Rendering;
+
+/// <summary>
+/// The triangles of each <see cref="PrimitiveMesh"/>, sized as that enum describes. Every triangle
+/// (a, b, c) has (b − a) × (c − a) pointing out of the solid.
+/// </summary>
+public static class PrimitiveGeometry
+{
+    private const int Rings = 14;
+    private const int Segments = 22;
+
+    private static readonly MeshData[] Cache = BuildAll();
+
+    public static MeshData Get(PrimitiveMesh mesh) => Cache[(int)mesh];
+
+    private static MeshData[] BuildAll()
+    {
+        var all = new MeshData[Enum.GetValues<PrimitiveMesh>().Length];
+        all[(int)PrimitiveMesh.Cube] = Cube();
+        all[(int)PrimitiveMesh.Sphere] = RoundSolid(0f);
+        all[(int)PrimitiveMesh.Capsule] = RoundSolid(0.5f);
+        all[(int)PrimitiveMesh.Cylinder] = Cylinder();
+        all[(int)PrimitiveMesh.Plane] = Plane();
+        return all;
+    }
+
+    private static MeshData Cube()
+    {
+        var builder = new Builder();
+        foreach (var normal in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var u = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(normal, u);
+            var centre = normal * 0.5f;
+            var first = builder.Add(centre - (u * 0.5f) - (v * 0.5f), normal);
+            builder.Add(centre + (u * 0.5f) - (v * 0.5f), normal);
+            builder.Add(centre + (u * 0.5f) + (v * 0.5f), normal);
+            builder.Add(centre - (u * 0.5f) + (v * 0.5f), normal);
+            builder.Quad(first, first + 1, first + 2, first + 3);
+        }
+        return builder.Build();
+    }
+
+    /// <summary>A sphere of diameter 1 whose halves are pushed apart by ±halfLength along y: a sphere (0) or a capsule.</summary>
+    private static MeshData RoundSolid(float halfLength)
+    {
+        var builder = new Builder();
+        var ringStarts = new List<int>();
+        for (var ring = 0; ring <= Rings; ring++)
+        {
+            var theta = MathF.PI * ring / Rings;
+            float[] offsets = ring < Rings / 2 ? [halfLength]
+                : ring > Rings / 2 ? [-halfLength]
+                // The equator ring appears once per half, so a capsule gets its straight side.
+                : halfLength > 0f ? [halfLength, -halfLength] : [0f];
+            foreach (var offset in offsets)
+            {
+                ringStarts.Add(AddRing(builder, MathF.Sin(theta), MathF.Cos(theta), offset));
+            }
+        }
+        for (var r = 0; r + 1 < ringStarts.Count; r++)
+        {
+            StitchRings(builder, ringStarts[r], ringStarts[r + 1]);
+        }
+        return builder.Build();
+    }
+
+    private static int AddRing(Builder builder, float radial, float vertical, float offset)
+    {
+        var start = -1;
+        for (var s = 0; s <= Segments; s++)
+        {
+            var phi = 2f * MathF.PI * s / Segments;
+            var normal = new Vector3(radial * MathF.Cos(phi), vertical, radial * MathF.Sin(phi));
+            var index = builder.Add((normal * 0.5f) + new Vector3(0f, offset, 0f), normal);
+            start = start < 0 ? index : start;
+        }
+        return start;
+    }
+
+    private static void StitchRings(Builder builder, int upper, int lower)
+    {
+        for (var s = 0; s < Segments; s++)
+        {
+            builder.Quad(upper + s, upper + s + 1, lower + s + 1, lower + s);
+        }
+    }
+
+    private static MeshData Cylinder()
+    {
+        var builder = new Builder();
+        var top = AddRing(builder, 1f, 0f, 1f);
+        var bottom = AddRing(builder, 1f, 0f, -1f);
+        StitchRings(builder, top, bottom);
+        foreach (var sign in new[] { 1f, -1f })
+        {
+            var normal = new Vector3(0f, sign, 0f);
+            var centre = builder.Add(normal, normal);
+            var first = centre + 1;
+            for (var s = 0; s <= Segments; s++)
+            {
+                var phi = 2f * MathF.PI * s / Segments;
+                builder.Add(new Vector3(0.5f * MathF.Cos(phi), sign, 0.5f * MathF.Sin(phi)), normal);
+            }
+            for (var s = 0; s < Segments; s++)
+            {
+                builder.Triangle(centre, first + s, first + s + 1);
+            }
+        }
+        return builder.Build();
+    }
+
+    private static MeshData Plane()
+    {
+        var builder = new Builder();
+        var first = builder.Add(new Vector3(-5f, 0f, -5f), Vector3.UnitY);
+        builder.Add(new Vector3(5f, 0f, -5f), Vector3.UnitY);
+        builder.Add(new Vector3(5f, 0f, 5f), Vector3.UnitY);
+        builder.Add(new Vector3(-5f, 0f, 5f), Vector3.UnitY);
+        builder.Quad(first, first + 1, first + 2, first + 3);
+        return builder.Build();
+    }
+
+    private sealed class Builder
+    {
+        private readonly List<Vector3> positions = [];
+        private readonly List<Vector3> normals = [];
+        private readonly List<ushort> indices = [];
+
+        public int Add(Vector3 position, Vector3 normal)
+        {
+            positions.Add(position);
+            normals.Add(Vector3.Normalize(normal));
+            return positions.Count - 1;
+        }
+
+        public void Quad(int a, int b, int c, int d)
+        {
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+
+        /// <summary>Adds a triangle wound so that its face normal agrees with its vertex normals; degenerate ones are dropped.</summary>
+        public void Triangle(int a, int b, int c)
+        {
+            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            if (face.LengthSquared() < 1e-12f)
+            {
+                return;
+            }
+            var outward = normals[a] + normals[b] + normals[c];
+            if (Vector3.Dot(face, outward) < 0f)
+            {
+                (b, c) = (c, b);
+            }
+            indices.Add((ushort)a);
+            indices.Add((ushort)b);
+            indices.Add((ushort)c);
+        }
+
+        public MeshData Build() => new([.. positions], [.. normals], [.. indices]);
+    }
+}

@@ -1,0 +1,72 @@
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Platform.Ui;
+
+/// <summary>
+/// Hands the primary pointer to the UI buttons: hover, press and click (a press released on the button
+/// it began on). Switching it off (disabling it) makes the UI ignore the pointer until it is switched
+/// on again; a scene brings its own.
+/// </summary>
+public sealed class UiInputSystem : Behaviour
+{
+    private UiButton? hovered;
+    private UiButton? pressed;
+
+    /// <summary>
+    /// True when the running world has an enabled UI input system and the pointer is over one of its
+    /// buttons now, so a press there belongs to the UI: aiming should not start under a button.
+    /// </summary>
+    public static bool IsPointerOverUi
+    {
+        get
+        {
+            var world = World.Current;
+            return world.FindObjectsOfType<UiInputSystem>().Count > 0 && UiTree.ButtonAt(world, world.Input.PointerPosition) is not null;
+        }
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        var over = UiTree.ButtonAt(World, input.PointerPosition);
+        SetHovered(over);
+        if (input.PointerDown)
+        {
+            Release();
+            pressed = over;
+            pressed?.IsPressed = true;
+        }
+        if (input.PointerUp || (!input.PointerHeld && pressed is not null))
+        {
+            var clicked = pressed is not null && pressed == over && pressed.IsActiveAndEnabled;
+            var button = pressed;
+            Release();
+            if (clicked)
+            {
+                button!.OnClick.Invoke();
+            }
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        SetHovered(null);
+        Release();
+    }
+
+    private void SetHovered(UiButton? button)
+    {
+        if (hovered is not null && hovered != button)
+        {
+            hovered.IsHovered = false;
+        }
+        hovered = button;
+        hovered?.IsHovered = true;
+    }
+
+    private void Release()
+    {
+        pressed?.IsPressed = false;
+        pressed = null;
+    }
+}
