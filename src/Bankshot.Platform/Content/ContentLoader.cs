@@ -1,0 +1,385 @@
+using System.Numerics;
+using System.Text.Json;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Platform.Content;
+
+/// <summary>
+/// Reads a scene or template file and the templates it uses into checked plans, collecting every
+/// fault instead of stopping at the first. Touches no world.
+/// </summary>
+internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry registry)
+{
+    private static readonly string[] ObjectKeys = ["name", "template", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+
+    private readonly Dictionary<string, NodePlan?> templates = new(StringComparer.Ordinal);
+    private readonly List<string> loading = [];
+    private readonly List<string> referenced = [];
+
+    internal List<ContentFault> Faults { get; } = [];
+
+    internal ComponentRegistry Registry => registry;
+
+    /// <summary>Every template loaded so far that has a root, by name.</summary>
+    internal IReadOnlyDictionary<string, NodePlan> Templates =>
+        templates.Where(static t => t.Value is not null).ToDictionary(static t => t.Key, static t => t.Value!, StringComparer.Ordinal);
+
+    /// <summary>The scene's root objects, with every template it reaches loaded; none when the file cannot be read at all.</summary>
+    internal List<NodePlan>? LoadScene(string name)
+    {
+        var faults = new FaultSink(ContentFolder.ScenePath(name), Faults);
+        if (!ContentFolder.IsValidName(name))
+        {
+            faults.Add(null, null, $"'{JsonText.Shorten(name)}' is not a valid scene name (1 to 64 letters, digits, '_' or '-')");
+            return null;
+        }
+        using var document = Open(faults);
+        if (document is null)
+        {
+            return null;
+        }
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            faults.Add(null, null, $"expected an object with \"objects\", found {JsonText.Describe(root)}");
+            return null;
+        }
+        var properties = JsonText.Properties(root, faults, null, null);
+        foreach (var key in properties.Keys.Where(static k => k != "objects"))
+        {
+            faults.Add(null, key, "unknown key (a scene file holds \"objects\")");
+        }
+        var roots = new List<NodePlan>();
+        var pending = new List<PendingComponent>();
+        if (!properties.TryGetValue("objects", out var objects))
+        {
+            faults.Add(null, null, "missing \"objects\"");
+        }
+        else if (objects.ValueKind != JsonValueKind.Array)
+        {
+            faults.Add(null, "objects", $"expected an array of objects, found {JsonText.Describe(objects)}");
+        }
+        else
+        {
+            var index = 0;
+            foreach (var element in objects.EnumerateArray())
+            {
+                if (Expand(element, null, $"objects[{index++}]", null, faults, pending) is { } node)
+                {
+                    roots.Add(node);
+                }
+            }
+        }
+        ResolveFields(pending, roots, faults);
+        LoadReferencedTemplates();
+        return roots;
+    }
+
+    /// <summary>Loads one template (and those it reaches) for checking on its own.</summary>
+    internal void CheckTemplate(string name)
+    {
+        if (!ContentFolder.IsValidName(name))
+        {
+            Faults.Add(new ContentFault(ContentFolder.TemplatePath(name), null, null, $"'{JsonText.Shorten(name)}' is not a valid template name (1 to 64 letters, digits, '_' or '-')"));
+            return;
+        }
+        LoadTemplate(name, new FaultSink(ContentFolder.TemplatePath(name), Faults), null, null);
+        LoadReferencedTemplates();
+    }
+
+    /// <summary>Notes a reference to a template from a field; false (with the fault) when there is no such template.</summary>
+    internal bool NoteTemplateReference(string name, FaultSink faults, string? objectPath, string member)
+    {
+        if (!ContentFolder.IsValidName(name) || !folder.Exists(ContentFolder.TemplatePath(name)))
+        {
+            faults.Add(objectPath, member, $"unknown template '{JsonText.Shorten(name)}'");
+            return false;
+        }
+        referenced.Add(name);
+        return true;
+    }
+
+    private JsonDocument? Open(FaultSink faults)
+    {
+        var bytes = folder.Read(faults.File, out var problem);
+        if (bytes is null)
+        {
+            faults.Add(null, null, problem!);
+            return null;
+        }
+        return ContentJson.Parse(bytes, faults);
+    }
+
+    private void LoadReferencedTemplates()
+    {
+        // Field references may form cycles (a template that spawns itself), so they load after the tree that names them.
+        for (var i = 0; i < referenced.Count; i++)
+        {
+            var name = referenced[i];
+            if (!templates.ContainsKey(name) && !loading.Contains(name))
+            {
+                LoadTemplate(name, new FaultSink(ContentFolder.TemplatePath(name), Faults), null, null);
+            }
+        }
+    }
+
+    /// <summary>The template's root plan, or none; a missing template or one that contains itself is the referrer's fault.</summary>
+    private NodePlan? LoadTemplate(string name, FaultSink referrer, string? objectPath, string? member)
+    {
+        if (templates.TryGetValue(name, out var known))
+        {
+            return known;
+        }
+        if (loading.Contains(name))
+        {
+            referrer.Add(objectPath, member, $"template '{name}' contains itself ({string.Join(" → ", loading.Append(name))})");
+            return null;
+        }
+        if (!ContentFolder.IsValidName(name) || !folder.Exists(ContentFolder.TemplatePath(name)))
+        {
+            referrer.Add(objectPath, member, $"unknown template '{JsonText.Shorten(name)}'");
+            return null;
+        }
+        loading.Add(name);
+        var faults = referrer.For(ContentFolder.TemplatePath(name));
+        NodePlan? root = null;
+        using (var document = Open(faults))
+        {
+            if (document is not null)
+            {
+                var pending = new List<PendingComponent>();
+                root = Expand(document.RootElement, null, "template", name, faults, pending);
+                ResolveFields(pending, root is null ? [] : [root], faults);
+            }
+        }
+        loading.RemoveAt(loading.Count - 1);
+        templates[name] = root;
+        return root;
+    }
+
+    /// <summary>Builds the object's plan and its children's; component fields wait in <paramref name="pending"/> until the whole tree exists.</summary>
+    private NodePlan? Expand(JsonElement element, string? parentPath, string label, string? defaultName, FaultSink faults, List<PendingComponent> pending)
+    {
+        var labelPath = parentPath is null ? label : $"{parentPath}/{label}";
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            faults.Add(labelPath, null, $"expected an object, found {JsonText.Describe(element)}");
+            return null;
+        }
+        var properties = JsonText.Properties(element, faults, labelPath, null);
+        var name = ReadName(properties, labelPath, faults);
+        NodePlan node;
+        string path;
+        if (properties.TryGetValue("template", out var templateName))
+        {
+            path = name is null ? labelPath : Child(parentPath, name);
+            var template = templateName.ValueKind == JsonValueKind.String
+                ? LoadTemplate(templateName.GetString()!, faults, path, "template")
+                : Refuse(faults, path, "template", $"expected a template name, found {JsonText.Describe(templateName)}");
+            node = template?.CloneTree() ?? new NodePlan(name ?? "");
+            node.Name = name ?? node.Name;
+        }
+        else
+        {
+            name ??= defaultName;
+            if (name is null)
+            {
+                faults.Add(labelPath, "name", "missing: every object needs a name");
+            }
+            path = name is null ? labelPath : Child(parentPath, name);
+            node = new NodePlan(name ?? "");
+        }
+        foreach (var key in properties.Keys.Where(k => !ObjectKeys.Contains(k)))
+        {
+            faults.Add(path, key, $"unknown key (an object has {string.Join(", ", ObjectKeys)})");
+        }
+        ReadObjectSettings(node, properties, path, faults);
+        if (properties.TryGetValue("components", out var components))
+        {
+            ReadComponents(node, components, path, faults, pending);
+        }
+        if (properties.TryGetValue("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                faults.Add(path, "children", $"expected an array of objects, found {JsonText.Describe(children)}");
+            }
+            else
+            {
+                var index = 0;
+                foreach (var child in children.EnumerateArray())
+                {
+                    if (Expand(child, path, $"children[{index++}]", null, faults, pending) is { } childNode)
+                    {
+                        node.Children.Add(childNode);
+                    }
+                }
+            }
+        }
+        return node;
+    }
+
+    private static NodePlan? Refuse(FaultSink faults, string path, string member, string message)
+    {
+        faults.Add(path, member, message);
+        return null;
+    }
+
+    private static string Child(string? parentPath, string name) => parentPath is null ? name : $"{parentPath}/{name}";
+
+    private static string? ReadName(Dictionary<string, JsonElement> properties, string labelPath, FaultSink faults)
+    {
+        if (!properties.TryGetValue("name", out var value))
+        {
+            return null;
+        }
+        var name = value.ValueKind == JsonValueKind.String ? value.GetString()! : null;
+        if (name is null || name.Length == 0 || name.Contains('/', StringComparison.Ordinal))
+        {
+            faults.Add(labelPath, "name", $"expected a non-empty name without '/', found {JsonText.Describe(value)}");
+            return null;
+        }
+        return name;
+    }
+
+    private static void ReadObjectSettings(NodePlan node, Dictionary<string, JsonElement> properties, string path, FaultSink faults)
+    {
+        if (properties.TryGetValue("tag", out var tag))
+        {
+            if (tag.ValueKind == JsonValueKind.String && tag.GetString() is { Length: > 0 } text)
+            {
+                node.Tag = text;
+            }
+            else
+            {
+                faults.Add(path, "tag", $"expected a non-empty tag, found {JsonText.Describe(tag)}");
+            }
+        }
+        if (properties.TryGetValue("layer", out var layer))
+        {
+            if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out var number) && number is >= 0 and <= 31)
+            {
+                node.Layer = number;
+            }
+            else
+            {
+                faults.Add(path, "layer", $"expected a layer from 0 to 31, found {JsonText.Describe(layer)}");
+            }
+        }
+        if (properties.TryGetValue("active", out var active))
+        {
+            if (active.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                node.Active = active.GetBoolean();
+            }
+            else
+            {
+                faults.Add(path, "active", $"expected true or false, found {JsonText.Describe(active)}");
+            }
+        }
+        if (ReadVector(properties, "position", path, faults) is { } position)
+        {
+            node.Position = position;
+        }
+        if (ReadVector(properties, "rotation", path, faults) is { } rotation)
+        {
+            node.Rotation = Rotations.Euler(rotation);
+        }
+        if (ReadVector(properties, "scale", path, faults) is { } scale)
+        {
+            node.Scale = scale;
+        }
+    }
+
+    private static Vector3? ReadVector(Dictionary<string, JsonElement> properties, string key, string path, FaultSink faults)
+    {
+        if (!properties.TryGetValue(key, out var value))
+        {
+            return null;
+        }
+        if (ValueReader.Floats(value, 3) is { } v)
+        {
+            return new Vector3(v[0], v[1], v[2]);
+        }
+        faults.Add(path, key, $"expected [x, y, z] of numbers, found {JsonText.Describe(value)}");
+        return null;
+    }
+
+    private void ReadComponents(NodePlan node, JsonElement components, string path, FaultSink faults, List<PendingComponent> pending)
+    {
+        if (components.ValueKind != JsonValueKind.Object)
+        {
+            faults.Add(path, "components", $"expected an object of component types, found {JsonText.Describe(components)}");
+            return;
+        }
+        foreach (var (typeName, body) in JsonText.Properties(components, faults, path, null))
+        {
+            if (registry.Refusal(typeName) is { } refusal)
+            {
+                faults.Add(path, null, refusal);
+                continue;
+            }
+            if (body.ValueKind != JsonValueKind.Object)
+            {
+                faults.Add(path, typeName, $"expected an object of field values, found {JsonText.Describe(body)}");
+                continue;
+            }
+            registry.TryGet(typeName, out var type);
+            // A placed template's component of that type takes the file's values as overrides.
+            var plan = node.Components.Find(c => c.Type == type);
+            if (plan is null)
+            {
+                plan = new ComponentPlan(type);
+                node.Components.Add(plan);
+            }
+            pending.Add(new PendingComponent(plan, body, path));
+        }
+    }
+
+    private void ResolveFields(List<PendingComponent> pending, IReadOnlyList<NodePlan> roots, FaultSink faults)
+    {
+        foreach (var (plan, body, path) in pending)
+        {
+            var reader = new ValueReader(this, roots, faults, path);
+            var fields = TuningFields.Of(plan.Type);
+            foreach (var (fieldName, value) in JsonText.Properties(body, faults, path, plan.Type.Name))
+            {
+                var member = $"{plan.Type.Name}.{fieldName}";
+                if (fieldName == "enabled")
+                {
+                    ReadEnabled(plan, value, faults, path, member);
+                    continue;
+                }
+                var field = fields.FirstOrDefault(f => f.Name == fieldName);
+                if (field is null)
+                {
+                    var near = fields.FirstOrDefault(f => string.Equals(f.Name, fieldName, StringComparison.OrdinalIgnoreCase));
+                    faults.Add(path, member, near is null ? "unknown field" : $"unknown field (did you mean '{near.Name}'?)");
+                    continue;
+                }
+                if (reader.Read(value, field.FieldType, member) is { } read)
+                {
+                    plan.Set(field, read);
+                }
+            }
+        }
+    }
+
+    private static void ReadEnabled(ComponentPlan plan, JsonElement value, FaultSink faults, string path, string member)
+    {
+        if (!plan.Type.IsSubclassOf(typeof(Behaviour)))
+        {
+            faults.Add(path, member, "only a behaviour can be enabled or disabled");
+        }
+        else if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            plan.Enabled = value.GetBoolean();
+        }
+        else
+        {
+            faults.Add(path, member, $"expected true or false, found {JsonText.Describe(value)}");
+        }
+    }
+
+    private readonly record struct PendingComponent(ComponentPlan Plan, JsonElement Body, string Path);
+}

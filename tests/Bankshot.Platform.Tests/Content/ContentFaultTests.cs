@@ -1,0 +1,141 @@
+using Bankshot.Platform.Content;
+using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Platform.Tests.Content;
+
+public sealed class ContentFaultTests : IDisposable
+{
+    private readonly ContentFixture content = new();
+
+    public void Dispose() => content.Dispose();
+
+    /// <summary>One object "A" carrying the given components, beside a plain object "B".</summary>
+    private static string SceneWith(string components) =>
+        $$"""{ "objects": [{ "name": "A", "components": { {{components}} } }, { "name": "B" }] }""";
+
+    public static TheoryData<string, string, string[]> MalformedFiles => new()
+    {
+        {
+            "scenes/Case.json",
+            "{\n  \"objects\": [\n    { \"name\": \"A\" }\n    { \"name\": \"B\" }\n  ]\n}",
+            ["scenes/Case.json: line 4, column 5: '{' is invalid after a value. Expected either ',', '}', or ']'."]
+        },
+        { "scenes/Case.json", SceneWith("\"Gague\": {}"), ["scenes/Case.json: A: unknown component type 'Gague'"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"count\": 1 }"), ["scenes/Case.json: A: Gauge.count: unknown field (did you mean 'Count'?)"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"SeenAtAwake\": \"x\" }"), ["scenes/Case.json: A: Gauge.SeenAtAwake: unknown field"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Count\": \"seven\" }"), ["scenes/Case.json: A: Gauge.Count: expected a whole number (int), found the string \"seven\""] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Count\": 1.5 }"), ["scenes/Case.json: A: Gauge.Count: expected a whole number (int), found the number 1.5"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Count\": 3000000000 }"), ["scenes/Case.json: A: Gauge.Count: 3000000000 is out of range for int (-2147483648 to 2147483647)"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Speed\": 1e39 }"), ["scenes/Case.json: A: Gauge.Speed: 1e39 is out of range for float"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Armed\": 1 }"), ["scenes/Case.json: A: Gauge.Armed: expected true or false, found the number 1"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Shape\": \"Cone\" }"), ["scenes/Case.json: A: Gauge.Shape: expected one of Cube, Sphere, Capsule, Cylinder, Plane, found the string \"Cone\""] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Tint\": [2, 0, 0] }"), ["scenes/Case.json: A: Gauge.Tint: expected a colour [r, g, b] or [r, g, b, a], each 0 to 1, found an array"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Offset\": [1, 2] }"), ["scenes/Case.json: A: Gauge.Offset: expected [x, y, z] of numbers, found an array"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Hits\": [0, 40] }"), ["scenes/Case.json: A: Gauge.Hits[1]: expected a layer from 0 to 31, found the number 40"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Path\": [[0, 0, 0], true] }"), ["scenes/Case.json: A: Gauge.Path[1]: expected [x, y, z] of numbers, found true"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Settings\": { \"Rnage\": 2 } }"), ["scenes/Case.json: A: Gauge.Settings.Rnage: unknown field of GaugeSettings"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Table\": {} }"), ["scenes/Case.json: A: Gauge.Table: a field of type Dictionary<string, int> cannot be set from content"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Partner\": \"Nobody\" }"), ["scenes/Case.json: A: Gauge.Partner: no object at 'Nobody'"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Partner\": \"A//B\" }"), ["scenes/Case.json: A: Gauge.Partner: 'A//B' is not an object path (names joined by '/')"] },
+        {
+            "scenes/Case.json",
+            """{ "objects": [{ "name": "A", "components": { "Gauge": { "Anchor": "Twin" } } }, { "name": "Twin" }, { "name": "Twin" }] }""",
+            ["scenes/Case.json: A: Gauge.Anchor: 'Twin' is ambiguous: 2 objects have that path"]
+        },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Log\": \"B\" }"), ["scenes/Case.json: A: Gauge.Log: object 'B' has no Journal"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Settings\": { \"Projectile\": { \"template\": \"Ghost\" } } }"), ["scenes/Case.json: A: Gauge.Settings.Projectile: unknown template 'Ghost'"] },
+        { "scenes/Case.json", """{ "objects": [{ "name": "A", "template": "Ghost" }] }""", ["scenes/Case.json: A: template: unknown template 'Ghost'"] },
+        {
+            "scenes/Case.json",
+            SceneWith("\"Journal\": {}, \"Gauge\": { \"OnFire\": [{ \"target\": \"A\", \"component\": \"Journal\", \"operation\": \"Hidden\" }] }"),
+            ["scenes/Case.json: A: Gauge.OnFire[0].operation: 'Hidden' is not a bindable operation of Journal (bindable: First, Second)"]
+        },
+        {
+            "scenes/Case.json",
+            SceneWith("\"Gauge\": { \"OnFire\": [{ \"target\": \"B\", \"component\": \"Journal\", \"operation\": \"First\" }] }"),
+            ["scenes/Case.json: A: Gauge.OnFire[0].component: object 'B' has no Journal"]
+        },
+        {
+            "scenes/Case.json",
+            SceneWith("\"Gauge\": { \"OnFire\": [{ \"target\": \"B\", \"component\": \"Process\", \"operation\": \"Start\" }] }"),
+            ["scenes/Case.json: A: Gauge.OnFire[0].component: unknown component type 'Process'"]
+        },
+        { "scenes/Case.json", SceneWith("\"Journal\": { \"enabled\": false }"), ["scenes/Case.json: A: Journal.enabled: only a behaviour can be enabled or disabled"] },
+        { "scenes/Case.json", """{ "objects": [{ "name": "A", "layer": 32 }] }""", ["scenes/Case.json: A: layer: expected a layer from 0 to 31, found the number 32"] },
+        { "scenes/Case.json", """{ "objects": [{ "layer": 3 }] }""", ["scenes/Case.json: objects[0]: name: missing: every object needs a name"] },
+        { "scenes/Case.json", """{ "objects": [{ "name": "A", "name": "B" }] }""", ["scenes/Case.json: objects[0]: name: appears twice"] },
+        {
+            "scenes/Case.json",
+            """{ "objects": [{ "name": "A", "postion": [0, 0, 0] }] }""",
+            ["scenes/Case.json: A: postion: unknown key (an object has name, template, tag, layer, active, position, rotation, scale, components, children)"]
+        },
+        {
+            "scenes/Case.json",
+            """{ "objects": [{ "name": "A", "rotation": "up", "children": [{ "name": "C", "components": { "Gauge": { "Speed": "fast", "Label": 3 } } }] }] }""",
+            [
+                "scenes/Case.json: A: rotation: expected [x, y, z] of numbers, found the string \"up\"",
+                "scenes/Case.json: A/C: Gauge.Speed: expected a number, found the string \"fast\"",
+                "scenes/Case.json: A/C: Gauge.Label: expected a string, found the number 3",
+            ]
+        },
+        {
+            "templates/Loop.json",
+            """{ "children": [{ "name": "Inner", "template": "Loop" }] }""",
+            ["templates/Loop.json: Loop/Inner: template: template 'Loop' contains itself (Loop → Loop)"]
+        },
+        { "build.json", """{ "scenes": ["Menu", "Loading", "Arena", "Level09"] }""", ["build.json: scenes[3]: scene file scenes/Level09.json: file not found"] },
+        { "build.json", """{ "scenes": ["Menu", "Loading"] }""", ["build.json: scenes: holds no level (a scene after the menu other than \"Loading\")"] },
+        { "build.json", """{ "scenes": ["Menu", "Arena", "Arena"] }""", ["build.json: scenes[2]: 'Arena' is listed twice", "build.json: scenes: no scene named \"Loading\""] },
+        { "build.json", """{ "scenes": ["Loading", "Menu", "Arena"] }""", ["build.json: scenes[0]: index 0 is the menu, not \"Loading\""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedFiles))]
+    public void MalformedFileReportsEveryFaultInItsExactWords(string file, string text, string[] expected)
+    {
+        content.Write(file, text);
+
+        Assert.Equal(expected, content.Validate());
+    }
+
+    [Fact]
+    public void ShippedFixtureIsClean() => Assert.Empty(content.Validate());
+
+    [Fact]
+    public void FaultyLevelNeverStartsAndTheMenuStaysReachable()
+    {
+        content.Write("scenes/Arena.json", content.Read("scenes/Arena.json").Replace("\"Count\": 7", "\"Count\": \"7\"", StringComparison.Ordinal));
+        using var host = new HeadlessHost(content.Source());
+        string? reason = null;
+        host.World.Scenes.SceneFailed += (_, why) => reason = why;
+
+        host.LoadScene("Menu");
+        host.LoadScene("Arena");
+
+        Assert.Equal("scenes/Arena.json: Rig: Gauge.Count: expected a whole number (int), found the string \"7\"", reason);
+        Assert.Equal("Menu", host.Run(() => SceneManager.ActiveScene.Name));
+        Assert.Contains(host.Log.Lines, l => l.Text.Contains("Gauge.Count", StringComparison.Ordinal));
+        host.LoadScene("Loading");
+        Assert.Equal("Loading", host.Run(() => SceneManager.ActiveScene.Name));
+    }
+
+    [Fact]
+    public void ReportPrintsEachFaultAndGivesTheExitCode()
+    {
+        var clean = new StringWriter();
+        Assert.Equal(0, ContentValidator.Run(content.Root, ContentFixture.Registry, clean));
+        Assert.Equal("content: no faults" + Environment.NewLine, clean.ToString());
+
+        content.Write("scenes/Case.json", SceneWith("\"Gague\": {}, \"Gauge\": { \"Count\": true }"));
+        var faulty = new StringWriter();
+        Assert.Equal(1, ContentValidator.Run(content.Root, ContentFixture.Registry, faulty));
+        Assert.Equal(
+            [
+                "scenes/Case.json: A: unknown component type 'Gague'",
+                "scenes/Case.json: A: Gauge.Count: expected a whole number (int), found true",
+                "content: 2 faults",
+            ],
+            faulty.ToString().TrimEnd().Split(Environment.NewLine));
+    }
+}

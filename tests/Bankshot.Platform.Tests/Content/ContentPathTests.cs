@@ -1,0 +1,58 @@
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Platform.Tests.Content;
+
+public sealed class ContentPathTests : IDisposable
+{
+    private const string Outside = "path leads outside the content folder";
+
+    private readonly ContentFixture content = new();
+
+    public void Dispose() => content.Dispose();
+
+    private string WriteOutside(string name, string text)
+    {
+        var path = Path.Combine(content.Parent, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void NamesThatSpellPathsAreRefusedBeforeAnyFileIsRead()
+    {
+        WriteOutside("Secret.json", """{ "objects": [{ "name": "Stolen" }] }""");
+        content.Write("build.json", """{ "scenes": ["Menu", "Loading", "Arena", "../Secret"] }""");
+        content.Write("scenes/Case.json", """{ "objects": [{ "name": "A", "template": "../../Secret" }] }""");
+
+        Assert.Equal(
+            [
+                "build.json: scenes[3]: '../Secret' is not a valid scene name (1 to 64 letters, digits, '_' or '-')",
+                "scenes/Case.json: A: template: unknown template '../../Secret'",
+            ],
+            content.Validate());
+        var refused = Assert.Throws<SceneLoadException>(() => content.Source().Prepare("../Secret"));
+        Assert.Equal("scenes/../Secret.json: '../Secret' is not a valid scene name (1 to 64 letters, digits, '_' or '-')", refused.Message);
+    }
+
+    [Fact]
+    public void SymbolicLinksLeadingOutOfTheContentFolderAreRefused()
+    {
+        var scene = WriteOutside("Secret.json", """{ "objects": [{ "name": "Stolen" }] }""");
+        File.CreateSymbolicLink(Path.Combine(content.Root, "scenes", "Escape.json"), scene);
+        var outsideTemplates = Directory.CreateDirectory(Path.Combine(content.Parent, "elsewhere")).FullName;
+        File.WriteAllText(Path.Combine(outsideTemplates, "Far.json"), "{}");
+        Directory.CreateSymbolicLink(Path.Combine(content.Root, "templates", "far"), outsideTemplates);
+        File.CreateSymbolicLink(Path.Combine(content.Root, "templates", "Near.json"), "Bullet.json");
+        content.Write("build.json", """{ "scenes": ["Menu", "Loading", "Arena", "Escape"] }""");
+        content.Write("scenes/Case.json", """{ "objects": [{ "name": "A", "template": "Near" }] }""");
+
+        Assert.Equal(
+            [
+                $"build.json: scenes[3]: scene file scenes/Escape.json: {Outside}",
+                $"scenes/Escape.json: {Outside}",
+            ],
+            content.Validate());
+        var refused = Assert.Throws<SceneLoadException>(() => content.Source().Prepare("Escape"));
+        Assert.Equal($"scenes/Escape.json: {Outside}", refused.Message);
+    }
+}
