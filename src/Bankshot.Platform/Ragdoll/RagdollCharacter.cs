@@ -1,0 +1,279 @@
+using System.Numerics;
+using Bankshot.Platform.Loop;
+using Bankshot.Platform.Physics;
+using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Scene;
+using Jitter2.Dynamics.Constraints;
+
+namespace Bankshot.Platform.Ragdoll;
+
+/// <summary>
+/// An active ragdoll character placed as one object: on creation it builds its body parts as child
+/// objects (each with a collider, a body, a <see cref="MuscleHitReceiver"/> and a renderer) and a
+/// target root carrying the capsule volume around the standing body. Alive, every part is pinned to
+/// the idle pose by servos scaled by its pin weight; dead, every pin is released; frozen, it holds
+/// its pose. Feet stand at the object's origin, facing its forward axis.
+/// </summary>
+public sealed class RagdollCharacter : Behaviour
+{
+    /// <summary>The state; the character applies a change at its next fixed step (<see cref="Kill"/> at once).</summary>
+    public RagdollState State;
+
+    /// <summary>Standing height in world units (before the object's scale).</summary>
+    public float Height = 1.8f;
+
+    /// <summary>Thickness of every part relative to an average build, about 0.7 to 1.5.</summary>
+    public float Girth = 1f;
+
+    /// <summary>Total mass in kilograms.</summary>
+    public float Mass = 70f;
+
+    /// <summary>Torque of the pins, newton-metres per kilogram of the pinned part at full pin weight.</summary>
+    public float PinStrength = 60f;
+
+    /// <summary>Pin weight regained per second by a part that was hit, while alive.</summary>
+    public float PinRecovery = 0.5f;
+
+    /// <summary>Raises both arms (a hostage's pose).</summary>
+    public bool HandsUp;
+
+    /// <summary>Colour of the torso and upper arms.</summary>
+    public Color BodyColor = new(0.85f, 0.2f, 0.2f);
+
+    /// <summary>Colour of the pelvis and legs.</summary>
+    public Color LegColor = new(0.22f, 0.22f, 0.28f);
+
+    /// <summary>Colour of the head and forearms.</summary>
+    public Color SkinColor = new(0.96f, 0.8f, 0.66f);
+
+    /// <summary>Layer of the target root's capsule volume; the ignore-raycast layer unless set.</summary>
+    public int TargetLayer = LayerMask.IgnoreRaycastLayer;
+
+    /// <summary>An effect object hung on the character (the game deactivates it on death); may be empty.</summary>
+    public GameObject? ParticleObject;
+
+    private static readonly Vector3 HingeAxis = Vector3.UnitX;
+
+    private Muscle[] muscles = [];
+    private BodyPartSpec[] specs = [];
+    private AngularServo?[] servos = [];
+    private LinearServo? pelvisHold;
+    private Jitter2.Dynamics.RigidBody? jointedPelvis;
+    private RagdollState appliedState;
+
+    /// <summary>The body parts, pelvis first.</summary>
+    public IReadOnlyList<Muscle> Muscles => muscles;
+
+    /// <summary>The animated target the ragdoll follows; it carries the capsule volume around the standing body.</summary>
+    public Transform? TargetRoot { get; private set; }
+
+    /// <summary>The kill request: the state becomes dead at once and every pin is released.</summary>
+    public void Kill()
+    {
+        State = RagdollState.Dead;
+        ApplyState();
+    }
+
+    protected override void Awake()
+    {
+        var height = Math.Max(0.2f, float.IsFinite(Height) ? Height : 1.8f);
+        var girth = Math.Clamp(float.IsFinite(Girth) ? Girth : 1f, 0.3f, 3f);
+        specs = HumanoidBuilder.Build(height, girth, HandsUp);
+        var group = InstanceId;
+        BuildTarget(height, girth, group);
+        muscles = new Muscle[specs.Length];
+        for (var i = 0; i < specs.Length; i++)
+        {
+            muscles[i] = BuildPart(i, specs[i], group);
+        }
+        BuildJoints();
+    }
+
+    private void BuildTarget(float height, float girth, int group)
+    {
+        var target = new GameObject("Target") { Layer = TargetLayer is >= 0 and <= 31 ? TargetLayer : LayerMask.IgnoreRaycastLayer };
+        target.Transform.SetParent(Transform, keepWorldPose: false);
+        var capsule = target.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Radius = 0.2f * height * girth;
+        capsule.Height = height;
+        capsule.Center = new Vector3(0f, height * 0.5f, 0f);
+        capsule.IgnoreGroup = group;
+        TargetRoot = target.Transform;
+    }
+
+    private Muscle BuildPart(int index, BodyPartSpec spec, int group)
+    {
+        var part = new GameObject(spec.Name) { Layer = GameObject.Layer };
+        part.Transform.SetParent(Transform, keepWorldPose: false);
+        part.Transform.LocalPosition = spec.Centre;
+        part.Transform.LocalRotation = spec.Rotation;
+        // The part's scale sizes its mesh; the collider keeps its unit size, so both match.
+        part.Transform.LocalScale = spec.Scale;
+        var body = part.AddComponent<Rigidbody>();
+        body.Mass = Math.Max(0.01f, (float.IsFinite(Mass) ? Mass : 70f) * spec.MassShare);
+        body.Friction = 0.8f;
+        Collider collider = spec.Mesh switch
+        {
+            PrimitiveMesh.Sphere => part.AddComponent<SphereCollider>(),
+            PrimitiveMesh.Capsule => part.AddComponent<CapsuleCollider>(),
+            _ => part.AddComponent<BoxCollider>(),
+        };
+        collider.IgnoreGroup = group;
+        var joint = part.AddComponent<RagdollJoint>();
+        var receiver = part.AddComponent<MuscleHitReceiver>();
+        receiver.Character = this;
+        receiver.MuscleIndex = index;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = spec.Mesh;
+        renderer.Color = spec.Colour switch
+        {
+            PartColour.Body => BodyColor,
+            PartColour.Legs => LegColor,
+            _ => SkinColor,
+        };
+        if (spec.Parent >= 0)
+        {
+            joint.ConnectedBody = muscles[spec.Parent].Rigidbody;
+        }
+        return new Muscle(spec.Name, joint, body);
+    }
+
+    /// <summary>Joins the parts with limits and pins, in the pose they stand in now; again whenever the bodies were rebuilt (the object came back after being inactive).</summary>
+    private void BuildJoints()
+    {
+        var physics = PhysicsWorld.Of(World);
+        physics.Flush();
+        if (muscles.Length == 0 || muscles[0].Rigidbody.Body is not { } pelvisBody)
+        {
+            return;
+        }
+        var jitter = physics.Jitter;
+        var rotation = Transform.Rotation;
+        servos = new AngularServo?[muscles.Length];
+        for (var i = 1; i < muscles.Length; i++)
+        {
+            var spec = specs[i];
+            var parent = muscles[spec.Parent].Rigidbody.Body!.Jitter;
+            var child = muscles[i].Rigidbody.Body!.Jitter;
+            var anchor = Transform.TransformPoint(spec.Anchor).ToJitter();
+            var axis = Vector3.Transform(spec.Axis, rotation).ToJitter();
+            if (spec.Hinge)
+            {
+                _ = new HingeJoint(jitter, parent, child, anchor, Vector3.Transform(HingeAxis, rotation).ToJitter(),
+                    AngularLimit.FromDegree(spec.HingeMinDegrees, spec.HingeMaxDegrees), JointDrive.None);
+            }
+            else
+            {
+                jitter.CreateConstraint<BallSocket>(parent, child).Initialize(anchor);
+                jitter.CreateConstraint<ConeLimit>(parent, child).Initialize(axis, AngularLimit.FromDegree(0f, spec.ConeDegrees));
+                jitter.CreateConstraint<TwistAngle>(parent, child).Initialize(axis, axis, AngularLimit.FromDegree(-spec.TwistDegrees, spec.TwistDegrees));
+            }
+            var servo = jitter.CreateConstraint<AngularServo>(parent, child);
+            servo.Initialize();
+            servos[i] = servo;
+        }
+        var hold = jitter.CreateConstraint<AngularServo>(jitter.NullBody, pelvisBody.Jitter);
+        hold.Initialize();
+        servos[0] = hold;
+        pelvisHold = jitter.CreateConstraint<LinearServo>(jitter.NullBody, pelvisBody.Jitter);
+        pelvisHold.Initialize(pelvisBody.Jitter.Position);
+        jointedPelvis = pelvisBody.Jitter;
+        ApplyState();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (muscles.Length == 0)
+        {
+            return;
+        }
+        if (muscles[0].Rigidbody.Body?.Jitter != jointedPelvis)
+        {
+            BuildJoints();
+        }
+        if (State != appliedState)
+        {
+            ApplyState();
+        }
+        if (State != RagdollState.Alive || jointedPelvis is null)
+        {
+            return;
+        }
+        var recovery = Time.FixedDeltaTime * (float.IsFinite(PinRecovery) ? Math.Max(0f, PinRecovery) : 0f);
+        for (var i = 0; i < muscles.Length; i++)
+        {
+            var muscle = muscles[i];
+            if (muscle.PinWeight < 1f)
+            {
+                muscle.PinWeight = Math.Min(1f, muscle.PinWeight + recovery);
+                ApplyPin(i);
+            }
+        }
+    }
+
+    private void ApplyState()
+    {
+        appliedState = State;
+        if (jointedPelvis is null)
+        {
+            return;
+        }
+        var alive = State == RagdollState.Alive;
+        foreach (var muscle in muscles)
+        {
+            muscle.Rigidbody.IsKinematic = State == RagdollState.Frozen;
+            if (muscle.Rigidbody.Body is { } body)
+            {
+                body.Owner!.ApplyTuning(body.Jitter);
+                // Alive parts never sleep, so the pins keep acting; the dead come to rest and cost nothing.
+                body.Jitter.DeactivationTime = alive ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
+                body.Jitter.SetActivationState(true);
+            }
+        }
+        for (var i = 0; i < muscles.Length; i++)
+        {
+            ApplyPin(i);
+        }
+    }
+
+    private void ApplyPin(int index)
+    {
+        var enabled = State == RagdollState.Alive;
+        var weight = muscles[index].PinWeight;
+        var strength = float.IsFinite(PinStrength) ? Math.Max(0f, PinStrength) : 0f;
+        if (servos[index] is { } servo)
+        {
+            servo.IsEnabled = enabled;
+            // Squared, so that a partly unpinned part visibly gives way.
+            var partMass = index == 0 ? Math.Max(1f, Mass) : muscles[index].Rigidbody.Mass;
+            servo.MaximumTorque = strength * partMass * weight * weight;
+        }
+        if (index == 0 && pelvisHold is { } hold)
+        {
+            hold.IsEnabled = enabled;
+            hold.MaximumForce = 4f * Math.Max(1f, Mass) * 9.81f * weight * weight;
+        }
+    }
+
+    internal void Hit(int muscleIndex, float unpin, Vector3 force, Vector3 point)
+    {
+        if (muscleIndex < 0 || muscleIndex >= muscles.Length)
+        {
+            return;
+        }
+        var muscle = muscles[muscleIndex];
+        if (float.IsFinite(unpin))
+        {
+            muscle.PinWeight = Math.Clamp(muscle.PinWeight - unpin, 0f, 1f);
+            if (servos.Length > 0)
+            {
+                ApplyPin(muscleIndex);
+            }
+        }
+        if (float.IsFinite(force.X + force.Y + force.Z) && float.IsFinite(point.X + point.Y + point.Z))
+        {
+            muscle.Rigidbody.ApplyImpulse(force, point);
+        }
+    }
+}
