@@ -157,8 +157,11 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
         return root;
     }
 
-    /// <summary>Builds the object's plan and its children's; component fields wait in <paramref name="pending"/> until the whole tree exists.</summary>
-    private NodePlan? Expand(JsonElement element, string? parentPath, string label, string? defaultName, FaultSink faults, List<PendingComponent> pending)
+    /// <summary>
+    /// Builds the object's plan and its children's, or applies the file's settings to <paramref name="into"/>, a
+    /// placed template's object. Component fields wait in <paramref name="pending"/> until the whole tree exists.
+    /// </summary>
+    private NodePlan? Expand(JsonElement element, string? parentPath, string label, string? defaultName, FaultSink faults, List<PendingComponent> pending, NodePlan? into = null)
     {
         var labelPath = parentPath is null ? label : $"{parentPath}/{label}";
         if (element.ValueKind != JsonValueKind.Object)
@@ -170,8 +173,15 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
         var name = ReadName(properties, labelPath, faults);
         NodePlan node;
         string path;
-        if (properties.TryGetValue("template", out var templateName))
+        var placed = into is not null;
+        if (into is not null)
         {
+            node = into;
+            path = Child(parentPath, node.Name);
+        }
+        else if (properties.TryGetValue("template", out var templateName))
+        {
+            placed = true;
             path = name is null ? labelPath : Child(parentPath, name);
             var template = templateName.ValueKind == JsonValueKind.String
                 ? LoadTemplate(templateName.GetString()!, faults, path, "template")
@@ -206,10 +216,16 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
             }
             else
             {
+                var inherited = placed ? node.Children.ToList() : [];
                 var index = 0;
                 foreach (var child in children.EnumerateArray())
                 {
-                    if (Expand(child, path, $"children[{index++}]", null, faults, pending) is { } childNode)
+                    var childLabel = $"children[{index++}]";
+                    if (InheritedMatch(child, inherited) is { } match)
+                    {
+                        Expand(child, path, childLabel, null, faults, pending, match);
+                    }
+                    else if (Expand(child, path, childLabel, null, faults, pending) is { } childNode)
                     {
                         node.Children.Add(childNode);
                     }
@@ -217,6 +233,18 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
             }
         }
         return node;
+    }
+
+    /// <summary>The placed template's one child that a plain child entry of the same name overrides, or none (the entry adds a child).</summary>
+    private static NodePlan? InheritedMatch(JsonElement child, List<NodePlan> inherited)
+    {
+        if (inherited.Count == 0 || child.ValueKind != JsonValueKind.Object || child.TryGetProperty("template", out _)
+            || !child.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+        var matches = inherited.FindAll(n => n.Name == name.GetString());
+        return matches.Count == 1 ? matches[0] : null;
     }
 
     private static NodePlan? Refuse(FaultSink faults, string path, string member, string message)

@@ -84,6 +84,8 @@ public sealed class ContentLoadingTests : IDisposable
         Assert.Equal(new Vector3(-2, 0, 0), a.Transform.Position);
         Assert.Equal(["Lid"], a.Transform.Children.Select(c => c.GameObject.Name));
         Assert.Equal(["Lid", "Sticker"], b.Transform.Children.Select(c => c.GameObject.Name));
+        Assert.Equal((0.5f, null), (Find("CrateA/Lid").Transform.LocalPosition.Y, Find("CrateA/Lid").GetComponent<Journal>()));
+        Assert.Equal((0.75f, "lid"), (Find("CrateB/Lid").Transform.LocalPosition.Y, Find("CrateB/Lid").GetComponent<Journal>()?.Label));
     }
 
     [Fact]
