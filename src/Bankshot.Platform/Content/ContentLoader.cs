@@ -188,6 +188,10 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
                 : Refuse(faults, path, "template", $"expected a template name, found {JsonText.Describe(templateName)}");
             node = template?.CloneTree() ?? new NodePlan(name ?? "");
             node.Name = name ?? node.Name;
+            if (node.Name.Length > 0)
+            {
+                path = Child(parentPath, node.Name);
+            }
         }
         else
         {
