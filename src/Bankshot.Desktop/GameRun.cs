@@ -3,6 +3,7 @@ using Bankshot.Desktop.Fixtures;
 using Bankshot.Desktop.Graphics;
 using Bankshot.Desktop.Platform;
 using Bankshot.Platform;
+using Bankshot.Platform.Audio;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Rendering;
@@ -88,13 +89,19 @@ internal static class GameRun
     private static void RunWindow(World world, RunOptions options, RaylibInput input, FrameStats stats)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: on a software renderer it halves the frame rate.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Bankshot");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
+        }
+        using var audio = new RaylibAudio(world.Log);
+        using (world.Enter())
+        {
+            AudioOutput.Backend = audio;
         }
         var renderer = new WorldRenderer();
         var fonts = new FontSet();
@@ -130,6 +137,7 @@ internal static class GameRun
                     Raylib.EndDrawing();
                     drawClock.Stop();
                 });
+                audio.Update();
                 if (input.FullscreenToggleRequested)
                 {
                     input.FullscreenToggleRequested = false;

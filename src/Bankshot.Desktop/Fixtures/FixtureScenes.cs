@@ -1,5 +1,7 @@
 using System.Numerics;
 using Bankshot.Platform;
+using Bankshot.Platform.Animation;
+using Bankshot.Platform.Audio;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Ui;
@@ -37,7 +39,20 @@ internal static class FixtureScenes
         AddAimLine(new Vector3(0f, 1f, -1f), [new(0f, 1f, -1f), new(-3f, 1f, 5f), new(1f, 1f, 10.7f)]);
         AddEffect("Dust", new Vector3(-4f, 0.1f, 1f), ParticleStyle.Dust, looping: true);
         AddEffect("Smoke", new Vector3(5f, 1.5f, 1f), ParticleStyle.ExplosionSmoke, looping: true);
-        AddHud("Level 1");
+        var shooter = SceneKit.AddFigure("Shooter", new Vector3(0f, 0f, -1.6f), enemy: false, yaw: 0f);
+        shooter.Transform.Find("Chest")!.GameObject.GetComponent<MeshRenderer>()!.Color = new Color(0.35f, 0.75f, 0.45f);
+        var animator = shooter.AddComponent<Animator>();
+        shooter.Transform.Find("Chest")!.GameObject.AddComponent<BreathingClip>();
+        shooter.AddComponent<RecoilClip>();
+        var director = new GameObject("Director").AddComponent<ShowcaseDirector>();
+        director.Shooter = animator;
+        director.BlastPoint = new Vector3(-4f, 0.6f, 8f);
+        var music = director.GameObject.AddComponent<AudioSource>();
+        music.Clip = SoundClips.Get(SoundClips.Music);
+        music.Loop = true;
+        music.Play();
+        var button = AddHud("Level 1");
+        button.OnClick.Entries.Add(new Callback { Target = director.GameObject, Component = nameof(ShowcaseDirector), Operation = nameof(ShowcaseDirector.Click) });
     }
 
     private static void BuildColourFixture()
@@ -71,15 +86,15 @@ internal static class FixtureScenes
         AddEffect("Smoke", new Vector3(6f, 1f, 10f), ParticleStyle.ExplosionSmoke, looping: true);
         AddEffect("Fire", new Vector3(6f, 1f, 10f), ParticleStyle.ExplosionFire, looping: true);
         AddEffect("Dust", new Vector3(-6f, 0.1f, 10f), ParticleStyle.Dust, looping: true);
-        AddHud("Benchmark");
+        _ = AddHud("Benchmark");
     }
 
-    private static void AddHud(string levelName)
+    private static UiButton AddHud(string levelName)
     {
         var canvas = HudKit.AddCanvas().Transform;
         HudKit.AddLabel("LevelName", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -20f), levelName, 44f);
         HudKit.AddAmmoRow(canvas, icons: 4, spent: 1, ImageShape.BulletIcon);
-        HudKit.AddButton("Restart", canvas, new Vector2(1f, 0f), new Vector2(-24f, 24f), "Restart", new Color(0.98f, 0.62f, 0.25f));
+        return HudKit.AddButton("Restart", canvas, new Vector2(1f, 0f), new Vector2(-24f, 24f), "Restart", new Color(0.98f, 0.62f, 0.25f));
     }
 
     private static void AddAimLine(Vector3 at, Vector3[] points)

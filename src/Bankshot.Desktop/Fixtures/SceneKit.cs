@@ -57,9 +57,9 @@ internal static class SceneKit
         AddMesh("Head", PrimitiveMesh.Sphere, new Vector3(0f, 1.95f, 0f), new Vector3(0.34f, 0.36f, 0.34f), Skin, t);
         foreach (var side in new[] { -1f, 1f })
         {
-            var armAngle = enemy ? 70f : 22f;
+            var armAngle = enemy ? 70f : 38f;
             AddLimb("UpperArm", t, new Vector3(0.3f * side, 1.62f, 0f), side * armAngle, 0.3f, 0.13f, body);
-            AddLimb("LowerArm", t, new Vector3(0.3f * side, 1.62f, 0f) + (Bend(side * armAngle) * 0.6f), side * armAngle, 0.28f, 0.11f, Skin);
+            AddLimb("LowerArm", t, new Vector3(0.3f * side, 1.62f, 0f) + (Bend(side * armAngle) * 0.6f), side * armAngle, 0.28f, 0.11f, enemy ? Skin : body);
             AddLimb("UpperLeg", t, new Vector3(0.12f * side, 0.95f, 0f), 180f + (side * 4f), 0.26f, 0.16f, Trousers);
             AddLimb("LowerLeg", t, new Vector3(0.15f * side, 0.5f, 0f), 180f + (side * 2f), 0.25f, 0.14f, Trousers);
         }

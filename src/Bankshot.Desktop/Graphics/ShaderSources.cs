@@ -7,6 +7,7 @@ internal static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -14,8 +15,10 @@ internal static class ShaderSources
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragShadowPosition;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
@@ -29,6 +32,7 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragShadowPosition;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -66,9 +70,9 @@ internal static class ShaderSources
             vec3 toEye = normalize(viewPosition - fragPosition);
             vec3 halfway = normalize(toLight + toEye);
             float specular = pow(max(dot(n, halfway), 0.0), 28.0) * 0.22 * step(0.0, diffuse);
-            vec3 base = colDiffuse.rgb;
+            vec3 base = colDiffuse.rgb * fragColor.rgb;
             vec3 color = base * (ambient + lightColor * diffuse * shadow) + lightColor * specular * shadow;
-            finalColor = vec4(mix(color, base, emission), colDiffuse.a);
+            finalColor = vec4(mix(color, base, emission), colDiffuse.a * fragColor.a);
         }
         """;
 

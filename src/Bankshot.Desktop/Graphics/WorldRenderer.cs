@@ -25,7 +25,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly RenderTexture2D shadowTarget;
     private readonly Texture2D softDot;
     private readonly Locations locations;
-    private readonly List<MeshRenderer> renderers = [];
+    private readonly MeshBatch casters = new();
+    private readonly MeshBatch receivers = new();
 
     public WorldRenderer()
     {
@@ -52,8 +53,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
             return;
         }
-        renderers.Clear();
-        renderers.AddRange(world.FindObjectsOfType<MeshRenderer>());
+        FillBatches(world);
         var aspect = (float)width / height;
         var light = Light.Main;
         var lightViewProjection = LightViewProjection(camera, light);
@@ -65,10 +65,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableTexture(shadowTarget.Depth.Id);
         var slot = ShadowSlot;
         Raylib.SetShaderValue(litShader, locations.ShadowMap, &slot, ShaderUniformDataType.Int);
-        foreach (var renderer in renderers)
-        {
-            DrawMesh(renderer.Mesh, renderer.Transform.LocalToWorld, renderer.Color, litMaterial, emission: 0f);
-        }
+        SetEmission(0f);
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        casters.Draw(litMaterial);
+        receivers.Draw(litMaterial);
         DrawPolylines(world);
         DrawParticles(world, camera);
         Raylib.EndMode3D();
@@ -84,16 +84,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (hasLight)
         {
             BeginView(Matrix4x4.Identity, lightViewProjection);
-            foreach (var renderer in renderers)
-            {
-                if (renderer.CastShadows)
-                {
-                    DrawMesh(renderer.Mesh, renderer.Transform.LocalToWorld, renderer.Color, depthMaterial, emission: 0f);
-                }
-            }
+            casters.Draw(depthMaterial);
             Raylib.EndMode3D();
         }
         Raylib.EndTextureMode();
+    }
+
+    private void FillBatches(World world)
+    {
+        casters.Clear();
+        receivers.Clear();
+        foreach (var renderer in world.FindObjectsOfType<MeshRenderer>())
+        {
+            (renderer.CastShadows ? casters : receivers).Add(PrimitiveGeometry.Get(renderer.Mesh), renderer.Transform.LocalToWorld, renderer.Color);
+        }
+        casters.Upload();
+        receivers.Upload();
     }
 
     /// <summary>An orthographic view from the light over a square around where the camera looks.</summary>
@@ -264,6 +270,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        casters.Dispose();
+        receivers.Dispose();
         Raylib.UnloadTexture(softDot);
         Rlgl.UnloadFramebuffer(shadowTarget.Id);
         Rlgl.UnloadTexture(shadowTarget.Depth.Id);

@@ -275,6 +275,9 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>The size (world units) of a particle at its age, varied per particle.</summary>
     public float SizeOf(in Particle particle) => (StartSize + ((EndSize - StartSize) * particle.Progress)) * (0.75f + (0.5f * particle.Seed));
 
+    /// <summary>Records that the fields now hold the style's values, so playing does not apply it again over later changes.</summary>
+    internal void MarkStyleApplied() => appliedStyle = Style;
+
     private void ApplyStyle()
     {
         if (Style != appliedStyle && Style != ParticleStyle.Custom)

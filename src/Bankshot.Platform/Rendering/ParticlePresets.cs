@@ -41,6 +41,7 @@ public static class ParticlePresets
             default:
                 break;
         }
+        effect.MarkStyleApplied();
     }
 
     /// <summary>

@@ -8,8 +8,8 @@ namespace Bankshot.Platform.Rendering;
 /// </summary>
 public static class PrimitiveGeometry
 {
-    private const int Rings = 14;
-    private const int Segments = 22;
+    private const int Rings = 10;
+    private const int Segments = 16;
 
     private static readonly MeshData[] Cache = BuildAll();
 

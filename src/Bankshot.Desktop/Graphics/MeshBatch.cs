@@ -1,0 +1,148 @@
+using System.Numerics;
+using Bankshot.Platform.Rendering;
+using Raylib_cs;
+using Color = Bankshot.Platform.Color;
+
+namespace Bankshot.Desktop.Graphics;
+
+/// <summary>
+/// Collects many coloured primitive meshes, already moved into world space, into a few large GPU
+/// meshes drawn with one call each. A software renderer pays heavily per draw call, and a scene holds
+/// hundreds of small parts.
+/// </summary>
+internal sealed unsafe class MeshBatch : IDisposable
+{
+    private const int ChunkVertices = 60000;
+    private const int ChunkIndices = ChunkVertices * 3;
+
+    private readonly List<Chunk> chunks = [];
+    private int current;
+
+    /// <summary>Empties the batch for a new frame.</summary>
+    public void Clear()
+    {
+        foreach (var chunk in chunks)
+        {
+            chunk.VertexCount = 0;
+            chunk.IndexCount = 0;
+        }
+        current = 0;
+    }
+
+    /// <summary>Adds a mesh placed by a row-vector model matrix, in a colour.</summary>
+    public void Add(MeshData data, Matrix4x4 model, Color color)
+    {
+        if (current == chunks.Count)
+        {
+            chunks.Add(new Chunk());
+        }
+        var chunk = chunks[current];
+        if (chunk.VertexCount + data.Positions.Length > ChunkVertices || chunk.IndexCount + data.Indices.Length > ChunkIndices)
+        {
+            current++;
+            Add(data, model, color);
+            return;
+        }
+        Matrix4x4.Invert(model, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var rgba = RaylibMath.ToRaylib(color);
+        var mesh = chunk.Mesh;
+        var first = chunk.VertexCount;
+        for (var i = 0; i < data.Positions.Length; i++)
+        {
+            var p = Vector3.Transform(data.Positions[i], model);
+            var n = Vector3.Normalize(Vector3.TransformNormal(data.Normals[i], normalMatrix));
+            var v = (first + i) * 3;
+            mesh.Vertices[v] = p.X;
+            mesh.Vertices[v + 1] = p.Y;
+            mesh.Vertices[v + 2] = p.Z;
+            mesh.Normals[v] = n.X;
+            mesh.Normals[v + 1] = n.Y;
+            mesh.Normals[v + 2] = n.Z;
+            var c = (first + i) * 4;
+            mesh.Colors[c] = rgba.R;
+            mesh.Colors[c + 1] = rgba.G;
+            mesh.Colors[c + 2] = rgba.B;
+            mesh.Colors[c + 3] = rgba.A;
+        }
+        // Mirrored winding, as in MeshLibrary: our view keeps +x on the right while looking along +z.
+        var indices = data.Indices;
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            mesh.Indices[chunk.IndexCount + t] = (ushort)(first + indices[t]);
+            mesh.Indices[chunk.IndexCount + t + 1] = (ushort)(first + indices[t + 2]);
+            mesh.Indices[chunk.IndexCount + t + 2] = (ushort)(first + indices[t + 1]);
+        }
+        chunk.VertexCount += data.Positions.Length;
+        chunk.IndexCount += indices.Length;
+        chunk.Dirty = true;
+    }
+
+    /// <summary>Sends the frame's contents to the GPU; call once after the last <see cref="Add"/>.</summary>
+    public void Upload()
+    {
+        foreach (var chunk in chunks)
+        {
+            if (!chunk.Dirty || chunk.VertexCount == 0)
+            {
+                continue;
+            }
+            var mesh = chunk.Mesh;
+            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, chunk.VertexCount * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, chunk.VertexCount * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, chunk.VertexCount * 4, 0);
+            Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, chunk.IndexCount * sizeof(ushort), 0);
+            chunk.Dirty = false;
+        }
+    }
+
+    /// <summary>Draws the batch with the material (its colour multiplies the vertex colours).</summary>
+    public void Draw(Material material)
+    {
+        foreach (var chunk in chunks)
+        {
+            if (chunk.IndexCount == 0)
+            {
+                continue;
+            }
+            var mesh = chunk.Mesh;
+            mesh.TriangleCount = chunk.IndexCount / 3;
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var chunk in chunks)
+        {
+            Raylib.UnloadMesh(chunk.Mesh);
+        }
+        chunks.Clear();
+    }
+
+    private sealed class Chunk
+    {
+        public Chunk()
+        {
+            var mesh = new Mesh
+            {
+                VertexCount = ChunkVertices,
+                TriangleCount = ChunkIndices / 3,
+                Vertices = (float*)Raylib.MemAlloc(ChunkVertices * 3 * sizeof(float)),
+                Normals = (float*)Raylib.MemAlloc(ChunkVertices * 3 * sizeof(float)),
+                Colors = (byte*)Raylib.MemAlloc(ChunkVertices * 4),
+                Indices = (ushort*)Raylib.MemAlloc(ChunkIndices * sizeof(ushort)),
+            };
+            Raylib.UploadMesh(ref mesh, true);
+            Mesh = mesh;
+        }
+
+        public Mesh Mesh { get; }
+
+        public int VertexCount { get; set; }
+
+        public int IndexCount { get; set; }
+
+        public bool Dirty { get; set; }
+    }
+}

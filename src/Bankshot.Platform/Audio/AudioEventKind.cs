@@ -1,0 +1,9 @@
+namespace Bankshot.Platform.Audio;
+
+public enum AudioEventKind
+{
+    Played,
+    Paused,
+    Resumed,
+    Stopped,
+}
