@@ -2,8 +2,10 @@ using System.Diagnostics;
 using Bankshot.Desktop.Fixtures;
 using Bankshot.Desktop.Graphics;
 using Bankshot.Desktop.Platform;
+using Bankshot.Game;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Rendering;
@@ -35,7 +37,10 @@ internal static class GameRun
         World? world = null;
         var log = new GameLog(Path.Combine(dataDirectory, "bankshot.log"), errors, () => world?.Clock.FrameCount ?? 0);
         var input = options.Headless ? null : new RaylibInput();
-        var scenes = SelectScenes(options);
+        if (SelectScenes(options, errors) is not { } scenes)
+        {
+            return ExitCannotStart;
+        }
         world = new World(new WorldOptions
         {
             Scenes = scenes,
@@ -54,7 +59,11 @@ internal static class GameRun
             }
             using (world.Enter())
             {
-                world.Scenes.LoadScene(first);
+                if (world.Scenes.LoadScene(first).Error is { } error)
+                {
+                    errors.WriteLine($"Bankshot cannot start scene '{first}':{Environment.NewLine}{error}");
+                    return ExitCannotStart;
+                }
             }
             var stats = new FrameStats();
             if (options.Headless)
@@ -73,7 +82,25 @@ internal static class GameRun
         return ExitOk;
     }
 
-    private static ISceneSource SelectScenes(RunOptions options) => FixtureScenes.Create();
+    /// <summary>The built-in scenes when asked for, else the content folder beside the program; none (with the reason written) when its build list is faulty.</summary>
+    private static ISceneSource? SelectScenes(RunOptions options, TextWriter errors)
+    {
+        if (options.Fixtures)
+        {
+            return FixtureScenes.Create();
+        }
+        var content = new ContentSceneSource(ContentSceneSource.DefaultRoot, ComponentRegistry.FromAssemblies(typeof(GameComponents).Assembly));
+        if (content.BuildListFaults.Count == 0)
+        {
+            return content;
+        }
+        errors.WriteLine("Bankshot cannot start: the content's build list is faulty.");
+        foreach (var fault in content.BuildListFaults)
+        {
+            errors.WriteLine(fault.ToString());
+        }
+        return null;
+    }
 
     private static void RunHeadless(World world, RunOptions options, FrameStats stats)
     {
