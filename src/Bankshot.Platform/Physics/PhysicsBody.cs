@@ -43,6 +43,11 @@ internal sealed class PhysicsBody
 
     internal Collider? ColliderOf(RigidBodyShape shape)
     {
+        // Nearly every body has one volume; the broad phase asks this for every pair it meets.
+        if (colliders.Count == 1)
+        {
+            return colliders[0].Shape == shape ? colliders[0] : null;
+        }
         foreach (var collider in colliders)
         {
             if (collider.Shape == shape)

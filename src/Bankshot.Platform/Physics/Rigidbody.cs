@@ -33,6 +33,7 @@ public sealed class Rigidbody : Behaviour
     private Vector3 velocity;
     private Vector3 angularVelocity;
     private float appliedMass = float.NaN;
+    private (bool Gravity, float Friction, float Bounciness, bool Continuous) appliedSurface;
 
     internal PhysicsBody? Body { get; set; }
 
@@ -169,9 +170,14 @@ public sealed class Rigidbody : Behaviour
             appliedMass = mass;
             body.SetMassInertia(mass);
         }
-        body.AffectedByGravity = UseGravity;
-        body.Friction = float.IsFinite(Friction) ? Math.Max(0f, Friction) : 0f;
-        body.Restitution = float.IsFinite(Bounciness) ? Math.Clamp(Bounciness, 0f, 1f) : 0f;
-        body.EnableCcd = ContinuousCollision;
+        var surface = (UseGravity, Friction, Bounciness, ContinuousCollision);
+        if (created || surface != appliedSurface)
+        {
+            appliedSurface = surface;
+            body.AffectedByGravity = UseGravity;
+            body.Friction = float.IsFinite(Friction) ? Math.Max(0f, Friction) : 0f;
+            body.Restitution = float.IsFinite(Bounciness) ? Math.Clamp(Bounciness, 0f, 1f) : 0f;
+            body.EnableCcd = ContinuousCollision;
+        }
     }
 }

@@ -3,7 +3,6 @@ using Bankshot.Platform.Loop;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
-using Jitter2.Dynamics.Constraints;
 
 namespace Bankshot.Platform.Ragdoll;
 
@@ -52,12 +51,9 @@ public sealed class RagdollCharacter : Behaviour
     /// <summary>An effect object hung on the character (the game deactivates it on death); may be empty.</summary>
     public GameObject? ParticleObject;
 
-    private static readonly Vector3 HingeAxis = Vector3.UnitX;
-
     private Muscle[] muscles = [];
     private BodyPartSpec[] specs = [];
-    private AngularServo?[] servos = [];
-    private LinearServo? pelvisHold;
+    private RagdollRig? rig;
     private Jitter2.Dynamics.RigidBody? jointedPelvis;
     private RagdollState appliedState;
 
@@ -111,7 +107,7 @@ public sealed class RagdollCharacter : Behaviour
         // The part's scale sizes its mesh; the collider keeps its unit size, so both match.
         part.Transform.LocalScale = spec.Scale;
         var body = part.AddComponent<Rigidbody>();
-        body.Mass = Math.Max(0.01f, (float.IsFinite(Mass) ? Mass : 70f) * spec.MassShare);
+        body.Mass = Math.Max(0.01f, TotalMass * spec.MassShare);
         body.Friction = 0.8f;
         Collider collider = spec.Mesh switch
         {
@@ -144,41 +140,21 @@ public sealed class RagdollCharacter : Behaviour
     {
         var physics = PhysicsWorld.Of(World);
         physics.Flush();
-        if (muscles.Length == 0 || muscles[0].Rigidbody.Body is not { } pelvisBody)
+        var bodies = new Jitter2.Dynamics.RigidBody[muscles.Length];
+        for (var i = 0; i < muscles.Length; i++)
+        {
+            if (muscles[i].Rigidbody.Body is not { } body)
+            {
+                return;
+            }
+            bodies[i] = body.Jitter;
+        }
+        if (bodies.Length == 0)
         {
             return;
         }
-        var jitter = physics.Jitter;
-        var rotation = Transform.Rotation;
-        servos = new AngularServo?[muscles.Length];
-        for (var i = 1; i < muscles.Length; i++)
-        {
-            var spec = specs[i];
-            var parent = muscles[spec.Parent].Rigidbody.Body!.Jitter;
-            var child = muscles[i].Rigidbody.Body!.Jitter;
-            var anchor = Transform.TransformPoint(spec.Anchor).ToJitter();
-            var axis = Vector3.Transform(spec.Axis, rotation).ToJitter();
-            if (spec.Hinge)
-            {
-                _ = new HingeJoint(jitter, parent, child, anchor, Vector3.Transform(HingeAxis, rotation).ToJitter(),
-                    AngularLimit.FromDegree(spec.HingeMinDegrees, spec.HingeMaxDegrees), JointDrive.None);
-            }
-            else
-            {
-                jitter.CreateConstraint<BallSocket>(parent, child).Initialize(anchor);
-                jitter.CreateConstraint<ConeLimit>(parent, child).Initialize(axis, AngularLimit.FromDegree(0f, spec.ConeDegrees));
-                jitter.CreateConstraint<TwistAngle>(parent, child).Initialize(axis, axis, AngularLimit.FromDegree(-spec.TwistDegrees, spec.TwistDegrees));
-            }
-            var servo = jitter.CreateConstraint<AngularServo>(parent, child);
-            servo.Initialize();
-            servos[i] = servo;
-        }
-        var hold = jitter.CreateConstraint<AngularServo>(jitter.NullBody, pelvisBody.Jitter);
-        hold.Initialize();
-        servos[0] = hold;
-        pelvisHold = jitter.CreateConstraint<LinearServo>(jitter.NullBody, pelvisBody.Jitter);
-        pelvisHold.Initialize(pelvisBody.Jitter.Position);
-        jointedPelvis = pelvisBody.Jitter;
+        rig = RagdollRig.Create(physics.Jitter, specs, bodies, Transform.LocalToWorld, Transform.Rotation);
+        jointedPelvis = bodies[0];
         ApplyState();
     }
 
@@ -239,22 +215,11 @@ public sealed class RagdollCharacter : Behaviour
 
     private void ApplyPin(int index)
     {
-        var enabled = State == RagdollState.Alive;
-        var weight = muscles[index].PinWeight;
         var strength = float.IsFinite(PinStrength) ? Math.Max(0f, PinStrength) : 0f;
-        if (servos[index] is { } servo)
-        {
-            servo.IsEnabled = enabled;
-            // Squared, so that a partly unpinned part visibly gives way.
-            var partMass = index == 0 ? Math.Max(1f, Mass) : muscles[index].Rigidbody.Mass;
-            servo.MaximumTorque = strength * partMass * weight * weight;
-        }
-        if (index == 0 && pelvisHold is { } hold)
-        {
-            hold.IsEnabled = enabled;
-            hold.MaximumForce = 4f * Math.Max(1f, Mass) * 9.81f * weight * weight;
-        }
+        rig?.SetPin(index, State == RagdollState.Alive, strength, muscles[index].PinWeight, muscles[index].Rigidbody.Mass, TotalMass);
     }
+
+    private float TotalMass => float.IsFinite(Mass) ? Math.Max(1f, Mass) : 70f;
 
     internal void Hit(int muscleIndex, float unpin, Vector3 force, Vector3 point)
     {
@@ -266,10 +231,7 @@ public sealed class RagdollCharacter : Behaviour
         if (float.IsFinite(unpin))
         {
             muscle.PinWeight = Math.Clamp(muscle.PinWeight - unpin, 0f, 1f);
-            if (servos.Length > 0)
-            {
-                ApplyPin(muscleIndex);
-            }
+            ApplyPin(muscleIndex);
         }
         if (float.IsFinite(force.X + force.Y + force.Z) && float.IsFinite(point.X + point.Y + point.Z))
         {
