@@ -1,0 +1,76 @@
+using Bankshot.Platform.Audio;
+using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Loop;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Platform.Tests.Audio;
+
+public sealed class AudioSourceTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private AudioSource AddSource(string clip, bool loop) => host.Run(() =>
+    {
+        var source = new GameObject("Sound").AddComponent<AudioSource>();
+        source.Clip = SoundClips.Get(clip);
+        source.Loop = loop;
+        source.Play();
+        return source;
+    });
+
+    private List<AudioEvent> Events() => [.. host.Run(() => AudioOutput.Recorder!.Events)];
+
+    [Fact]
+    public void AOneShotEndsByItselfOnRealTimeEvenWithGameTimeStopped()
+    {
+        host.Run(() => Time.TimeScale = 0f);
+        var source = AddSource(SoundClips.ButtonClick, loop: false);
+        var frames = host.StepUntil(() => !source.IsPlaying, maxFrames: 60);
+        Assert.Equal((int)MathF.Ceiling(source.Clip!.Length / HeadlessHost.DefaultFrameTime), frames, tolerance: 1);
+        Assert.Equal([AudioEventKind.Played, AudioEventKind.Stopped], Events().Select(e => e.Kind));
+        Assert.All(Events(), e => Assert.Equal(SoundClips.ButtonClick, e.Clip));
+    }
+
+    [Fact]
+    public void MusicLoopsPausesHoldingItsPlaceAndResumes()
+    {
+        var music = AddSource(SoundClips.Music, loop: true);
+        host.Step(60);
+        host.Run(music.Pause);
+        var held = music.Time;
+        host.Step(60);
+        Assert.Equal(held, music.Time);
+        Assert.True(music.IsPaused);
+        host.Run(music.UnPause);
+        host.Step(1100);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, 0f, music.Clip!.Length);
+        Assert.Equal([AudioEventKind.Played, AudioEventKind.Paused, AudioEventKind.Resumed], Events().Select(e => e.Kind));
+        Assert.True(Events()[0].Loop);
+    }
+
+    [Fact]
+    public void DestroyingOrDisablingASourceSilencesIt()
+    {
+        var first = AddSource(SoundClips.Explosion, loop: false);
+        var second = AddSource(SoundClips.Explosion, loop: false);
+        host.Run(() =>
+        {
+            EngineObject.DestroyImmediate(first.GameObject);
+            second.Enabled = false;
+        });
+        Assert.Equal(2, Events().Count(e => e.Kind == AudioEventKind.Stopped));
+        Assert.False(second.IsPlaying);
+    }
+
+    [Fact]
+    public void WithoutAClipNothingPlays()
+    {
+        var source = host.Run(() => new GameObject("Silent").AddComponent<AudioSource>());
+        host.Run(source.Play);
+        Assert.False(source.IsPlaying);
+        Assert.Empty(Events());
+    }
+}
