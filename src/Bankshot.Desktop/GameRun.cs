@@ -115,7 +115,7 @@ internal static class GameRun
 
     private static void RunWindow(World world, RunOptions options, RaylibInput input, FrameStats stats)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // No multisampling: on a software renderer it halves the frame rate.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Bankshot");

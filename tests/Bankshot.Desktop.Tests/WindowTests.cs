@@ -1,0 +1,82 @@
+using Raylib_cs;
+
+namespace Bankshot.Desktop.Tests;
+
+/// <summary>The program in a real window: on the session's display, or on an Xvfb the tests start themselves.</summary>
+public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplayServer>, IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("bankshot-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private ProgramRun.Result RunInWindow(string alsaConfig, params string[] arguments)
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        var config = Path.Combine(folder, "alsa.conf");
+        File.WriteAllText(config, alsaConfig);
+        var environment = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Display,
+            ["WAYLAND_DISPLAY"] = null,
+            // A null sound device (or none at all) whatever the machine has, so sound code runs the same everywhere.
+            ["ALSA_CONFIG_PATH"] = config,
+            ["PULSE_SERVER"] = "unix:/nonexistent",
+        };
+        return ProgramRun.Start(environment, [.. arguments, "--data-dir", folder]);
+    }
+
+    private const string NullSoundDevice = "pcm.!default { type null }\n";
+
+    private static bool Red(Color c) => c.R > 2 * c.G && c.R > 2 * c.B;
+
+    private static bool Blue(Color c) => c.B > 2 * c.R && c.B > 2 * c.G;
+
+    private static bool Green(Color c) => c.G > c.R + 30 && c.G > c.B + 30;
+
+    private static bool Sky(Color c) => c.B > 200 && c.B > c.R && c.R > 120;
+
+    private static bool Magenta(Color c) => c.R > 245 && c.G < 10 && c.B > 245;
+
+    [SkippableTheory]
+    [InlineData(1280, 720, 0.15f, 0.3f, 0.5f)]
+    [InlineData(720, 1280, 0.045f, 0.44f, 0.5f)]
+    public void WindowScreenshotShowsTheFixtureColoursWhereTheSceneHasThem(int width, int height, float panelBottom, float boxTop, float boxBottom)
+    {
+        var shot = Path.Combine(folder, "shot.png");
+        var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "ColourFixture", "--frames", "60", "--size", $"{width}x{height}", "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var picture = new Screenshot(shot);
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColours > 5, "the picture looks blank");
+        Assert.Equal(1f, picture.Share(0.03f, 0.035f, 0.15f, panelBottom, Magenta));
+        Assert.True(picture.Share(0.28f, boxTop, 0.38f, boxBottom, Red) > 0.95f, "the red box is not on the left");
+        Assert.True(picture.Share(0.62f, boxTop, 0.72f, boxBottom, Blue) > 0.95f, "the blue box is not on the right");
+        Assert.True(picture.Share(0.05f, 0.92f, 0.95f, 1f, Green) > 0.95f, "the floor is not under the boxes");
+        Assert.True(picture.Share(0.4f, 0.01f, 0.6f, boxTop / 2f, Sky) > 0.95f, "the sky is not above them");
+    }
+
+    [SkippableFact]
+    public void WindowShowcasePlaysItsSoundsAndShadowsFallOnTheFloor()
+    {
+        var shot = Path.Combine(folder, "showcase.png");
+        var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "Showcase", "--frames", "200", "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.DoesNotContain("sound", run.Errors, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("[ERROR]", run.Errors, StringComparison.Ordinal);
+        var picture = new Screenshot(shot);
+        // Shadows: the floor holds both its lit green and a clearly darker shaded green.
+        static bool LitFloor(Color c) => c.G > 190 && c.G > c.R + 20;
+        static bool ShadedFloor(Color c) => c.G is > 70 and < 150 && c.G > c.R + 15 && c.G > c.B + 15;
+        Assert.True(picture.Share(0f, 0.3f, 1f, 1f, LitFloor) > 0.5f);
+        Assert.True(picture.Share(0f, 0.3f, 1f, 1f, ShadedFloor) > 0.002f, "no shadow on the floor");
+    }
+
+    [SkippableFact]
+    public void WindowWithoutASoundDeviceRunsSilentlyAfterOneLogLine()
+    {
+        var run = RunInWindow("", "--fixtures", "--scene", "Showcase", "--frames", "90");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var lines = run.Errors.Split('\n').Where(l => l.StartsWith("[WARNING] No sound device", StringComparison.Ordinal));
+        Assert.Single(lines);
+    }
+}
