@@ -28,18 +28,18 @@ internal static class FixtureScenes
         SceneKit.AddCamera(new Vector3(0f, 7.5f, -5f), 45f);
         SceneKit.AddLight();
         SceneKit.AddFloor(30f, new Color(0.55f, 0.76f, 0.5f));
-        SceneKit.AddFigure("Enemy", new Vector3(-2.5f, 0f, 4f), enemy: true, yaw: 180f);
-        SceneKit.AddFigure("Hostage", new Vector3(2.5f, 0f, 4f), enemy: false, yaw: 180f);
+        SceneKit.AddCharacter("Enemy", new Vector3(-2.5f, 0f, 4f), enemy: true, yaw: 180f);
+        SceneKit.AddCharacter("Hostage", new Vector3(2.5f, 0f, 4f), enemy: false, yaw: 180f);
         for (var i = 0; i < 4; i++)
         {
-            SceneKit.AddMesh($"Crate{i}", PrimitiveMesh.Cube, new Vector3(-4f + (i * 2.6f), 0.5f, 8f), Vector3.One, new Color(0.86f, 0.66f, 0.42f));
+            SceneKit.AddCrate($"Crate{i}", new Vector3(-4f + (i * 2.6f), 0.5f, 8f), 1f);
         }
         SceneKit.AddMesh("Barrel", PrimitiveMesh.Cylinder, new Vector3(5f, 0.7f, 1f), new Vector3(0.9f, 0.7f, 0.9f), new Color(0.85f, 0.25f, 0.2f));
         SceneKit.AddMesh("Wall", PrimitiveMesh.Cube, new Vector3(0f, 1f, 11f), new Vector3(14f, 2f, 0.5f), new Color(0.9f, 0.88f, 0.84f));
         AddAimLine(new Vector3(0f, 1f, -1f), [new(0f, 1f, -1f), new(-3f, 1f, 5f), new(1f, 1f, 10.7f)]);
         AddEffect("Dust", new Vector3(-4f, 0.1f, 1f), ParticleStyle.Dust, looping: true);
         AddEffect("Smoke", new Vector3(5f, 1.5f, 1f), ParticleStyle.ExplosionSmoke, looping: true);
-        var shooter = SceneKit.AddFigure("Shooter", new Vector3(0f, 0f, -1.6f), enemy: false, yaw: 0f);
+        var shooter = SceneKit.AddFigure("Shooter", new Vector3(0f, 0f, -1.6f), enemy: true, yaw: 0f);
         shooter.Transform.Find("Chest")!.GameObject.GetComponent<MeshRenderer>()!.Color = new Color(0.35f, 0.75f, 0.45f);
         var animator = shooter.AddComponent<Animator>();
         shooter.Transform.Find("Chest")!.GameObject.AddComponent<BreathingClip>();
@@ -74,13 +74,13 @@ internal static class FixtureScenes
         SceneKit.AddFloor(40f, new Color(0.55f, 0.76f, 0.5f));
         for (var i = 0; i < 10; i++)
         {
-            SceneKit.AddFigure($"Figure{i}", new Vector3(-9f + (i * 2f), 0f, 6f + (i % 2 * 3f)), enemy: i % 3 != 0, yaw: 180f);
+            SceneKit.AddCharacter($"Character{i}", new Vector3(-9f + (i * 2f), 0f, 6f + (i % 2 * 3f)), enemy: i % 3 != 0, yaw: 180f);
         }
         for (var i = 0; i < 40; i++)
         {
             var x = -10f + (i % 10 * 2.2f);
             var z = -2f + (i / 10 * 1.6f);
-            SceneKit.AddMesh($"Box{i}", PrimitiveMesh.Cube, new Vector3(x, 0.4f + (i % 3 * 0.8f), z), new Vector3(0.8f), new Color(0.86f, 0.66f, 0.42f));
+            SceneKit.AddCrate($"Box{i}", new Vector3(x, 0.4f + (i % 3 * 0.8f), z), 0.8f);
         }
         AddAimLine(new Vector3(0f, 1f, -6f), [new(0f, 1f, -6f), new(-6f, 1f, 2f), new(2f, 1f, 12f), new(8f, 1f, 4f)]);
         AddEffect("Smoke", new Vector3(6f, 1f, 10f), ParticleStyle.ExplosionSmoke, looping: true);

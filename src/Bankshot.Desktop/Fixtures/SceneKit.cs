@@ -1,11 +1,13 @@
 using System.Numerics;
 using Bankshot.Platform;
+using Bankshot.Platform.Physics;
+using Bankshot.Platform.Ragdoll;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Desktop.Fixtures;
 
-/// <summary>Building blocks of the built-in scenes: camera, light, floor, boxes and stand-in figures.</summary>
+/// <summary>Building blocks of the built-in scenes: camera, light, floor, crates, characters and the shooter's figure.</summary>
 internal static class SceneKit
 {
     public static readonly Color EnemyBody = new(0.88f, 0.34f, 0.28f);
@@ -42,10 +44,36 @@ internal static class SceneKit
         return renderer;
     }
 
-    public static void AddFloor(float size, Color color) =>
-        AddMesh("Floor", PrimitiveMesh.Plane, Vector3.Zero, new Vector3(size / 10f, 1f, size / 10f), color).CastShadows = false;
+    /// <summary>A square floor at height 0 with a solid slab under it.</summary>
+    public static void AddFloor(float size, Color color)
+    {
+        var floor = AddMesh("Floor", PrimitiveMesh.Plane, Vector3.Zero, new Vector3(size / 10f, 1f, size / 10f), color);
+        floor.CastShadows = false;
+        var slab = floor.GameObject.AddComponent<BoxCollider>();
+        slab.Size = new Vector3(10f, 1f, 10f);
+        slab.Center = new Vector3(0f, -0.5f, 0f);
+    }
 
-    /// <summary>A standing figure of eleven parts; enemies wear red and hold their arms out, hostages wear blue with their hands up.</summary>
+    /// <summary>A crate that falls and tumbles.</summary>
+    public static void AddCrate(string name, Vector3 position, float size)
+    {
+        var crate = AddMesh(name, PrimitiveMesh.Cube, position, new Vector3(size), new Color(0.86f, 0.66f, 0.42f));
+        crate.GameObject.AddComponent<BoxCollider>();
+        crate.GameObject.AddComponent<Rigidbody>().Mass = 5f;
+    }
+
+    /// <summary>A ragdoll character: enemies in red, hostages in blue with their hands up.</summary>
+    public static RagdollCharacter AddCharacter(string name, Vector3 position, bool enemy, float yaw)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetPositionAndRotation(position, Rotations.Euler(0f, yaw, 0f));
+        var character = go.AddComponent<RagdollCharacter>();
+        character.BodyColor = enemy ? EnemyBody : HostageBody;
+        character.HandsUp = !enemy;
+        return character;
+    }
+
+    /// <summary>A figure of eleven rigid parts, not simulated (the shooter); in red with arms out, or in blue with hands up.</summary>
     public static GameObject AddFigure(string name, Vector3 position, bool enemy, float yaw)
     {
         var root = new GameObject(name);

@@ -209,10 +209,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
+        var eye = camera.Transform.Position;
         Rlgl.DisableDepthMask();
         foreach (var look in new[] { ParticleLook.Soft, ParticleLook.Glow })
         {
             Raylib.BeginBlendMode(look == ParticleLook.Glow ? BlendMode.Additive : BlendMode.Alpha);
+            // Light-adding sprites ignore depth: cut by the floor they show hard edges, and light may bleed over a wall.
+            if (look == ParticleLook.Glow)
+            {
+                Rlgl.DisableDepthTest();
+            }
             Rlgl.SetTexture(softDot.Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (var effect in effects)
@@ -223,12 +229,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 }
                 foreach (ref readonly var particle in effect.Particles)
                 {
-                    Sprite(particle.Position, effect.SizeOf(particle) * 0.5f, RaylibMath.ToRaylib(effect.ColorOf(particle)), right, up);
+                    var half = effect.SizeOf(particle) * 0.5f;
+                    // Pulled toward the eye by its own radius, so a big sprite near the floor is not cut off by it.
+                    var centre = particle.Position + (Vector3.Normalize(eye - particle.Position) * half);
+                    Sprite(centre, half, RaylibMath.ToRaylib(effect.ColorOf(particle)), right, up);
                 }
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
+            Rlgl.EnableDepthTest();
         }
         Rlgl.EnableDepthMask();
     }

@@ -13,7 +13,7 @@ public static class ParticlePresets
         switch (style)
         {
             case ParticleStyle.ExplosionFlash:
-                Set(effect, burst: 1, lifetime: 0.18f, speed: 0f, spread: 180f, radius: 0f, sizes: (1.2f, 5f), look: ParticleLook.Glow,
+                Set(effect, burst: 1, lifetime: 0.18f, speed: 0f, spread: 180f, radius: 0f, sizes: (1f, 3.4f), look: ParticleLook.Glow,
                     colors: (new Color(1f, 0.95f, 0.75f, 1f), new Color(1f, 0.7f, 0.3f, 0f)));
                 break;
             case ParticleStyle.ExplosionFire:
