@@ -104,6 +104,11 @@ internal static class GameRun
 
     private static void RunHeadless(World world, RunOptions options, FrameStats stats)
     {
+        using (world.Enter())
+        {
+            // The recorder that tests read would grow without end over a long run.
+            AudioOutput.Backend = SilentAudio.Instance;
+        }
         var clock = new Stopwatch();
         for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
         {

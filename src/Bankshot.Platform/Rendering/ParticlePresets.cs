@@ -14,11 +14,11 @@ public static class ParticlePresets
         {
             case ParticleStyle.ExplosionFlash:
                 Set(effect, burst: 1, lifetime: 0.18f, speed: 0f, spread: 180f, radius: 0f, sizes: (1f, 3.4f), look: ParticleLook.Glow,
-                    colors: (new Color(1f, 0.95f, 0.75f, 1f), new Color(1f, 0.7f, 0.3f, 0f)));
+                    colors: (new Color(1f, 0.92f, 0.7f, 0.8f), new Color(1f, 0.6f, 0.25f, 0f)));
                 break;
             case ParticleStyle.ExplosionFire:
                 Set(effect, burst: 36, lifetime: 0.55f, speed: 5f, spread: 180f, radius: 0.3f, sizes: (0.9f, 1.6f), look: ParticleLook.Glow,
-                    colors: (new Color(1f, 0.72f, 0.25f, 0.9f), new Color(0.85f, 0.2f, 0.05f, 0f)), drag: 4f, gravity: -0.1f);
+                    colors: (new Color(1f, 0.6f, 0.2f, 0.4f), new Color(0.8f, 0.15f, 0.05f, 0f)), drag: 4f, gravity: -0.1f);
                 break;
             case ParticleStyle.ExplosionSmoke:
                 Set(effect, burst: 24, lifetime: 1.8f, speed: 2.5f, spread: 180f, radius: 0.4f, sizes: (1f, 3f), look: ParticleLook.Soft,
