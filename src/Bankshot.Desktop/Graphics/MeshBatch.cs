@@ -32,6 +32,10 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Adds a mesh placed by a row-vector model matrix, in a colour.</summary>
     public void Add(MeshData data, Matrix4x4 model, Color color)
     {
+        if (data.Positions.Length > ChunkVertices || data.Indices.Length > ChunkIndices)
+        {
+            throw new ArgumentException($"A mesh of {data.Positions.Length} vertices does not fit a batch of {ChunkVertices}.", nameof(data));
+        }
         if (current == chunks.Count)
         {
             chunks.Add(new Chunk());

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Diagnostics;
 using Raylib_cs;
@@ -13,7 +14,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> sounds = [];
     private readonly Dictionary<AudioSource, Sound> voices = [];
-    private readonly Dictionary<AudioSource, Music> streams = [];
+    private readonly Dictionary<AudioSource, MusicStream> streams = [];
 
     public RaylibAudio(GameLog log)
     {
@@ -36,11 +37,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         if (source.Loop)
         {
-            var music = Raylib.LoadMusicStreamFromMemory(".wav", clip.EncodeWav());
-            music.Looping = true;
-            Raylib.SetMusicVolume(music, source.Volume);
-            Raylib.PlayMusicStream(music);
-            streams[source] = music;
+            var stream = new MusicStream(clip.EncodeWav());
+            stream.Music.Looping = true;
+            Raylib.SetMusicVolume(stream.Music, source.Volume);
+            Raylib.PlayMusicStream(stream.Music);
+            streams[source] = stream;
             return;
         }
         var voice = Raylib.LoadSoundAlias(SoundOf(clip));
@@ -55,9 +56,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             Raylib.PauseSound(voice);
         }
-        if (streams.TryGetValue(source, out var music))
+        if (streams.TryGetValue(source, out var stream))
         {
-            Raylib.PauseMusicStream(music);
+            Raylib.PauseMusicStream(stream.Music);
         }
     }
 
@@ -67,9 +68,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             Raylib.ResumeSound(voice);
         }
-        if (streams.TryGetValue(source, out var music))
+        if (streams.TryGetValue(source, out var stream))
         {
-            Raylib.ResumeMusicStream(music);
+            Raylib.ResumeMusicStream(stream.Music);
         }
     }
 
@@ -80,19 +81,18 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Raylib.StopSound(voice);
             Raylib.UnloadSoundAlias(voice);
         }
-        if (streams.Remove(source, out var music))
+        if (streams.Remove(source, out var stream))
         {
-            Raylib.StopMusicStream(music);
-            Raylib.UnloadMusicStream(music);
+            stream.Dispose();
         }
     }
 
     /// <summary>Feeds the music streams; call once per frame.</summary>
     public void Update()
     {
-        foreach (var music in streams.Values)
+        foreach (var stream in streams.Values)
         {
-            Raylib.UpdateMusicStream(music);
+            Raylib.UpdateMusicStream(stream.Music);
         }
     }
 
@@ -121,6 +121,31 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (Enabled)
         {
             Raylib.CloseAudioDevice();
+        }
+    }
+
+    /// <summary>A music stream and the file it streams from, which raylib reads as it plays and so must stay put in native memory.</summary>
+    private sealed class MusicStream : IDisposable
+    {
+        private readonly byte* file;
+
+        public MusicStream(byte[] wav)
+        {
+            file = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+            wav.CopyTo(new Span<byte>(file, wav.Length));
+            var type = (sbyte*)NativeMemory.Alloc(5);
+            ".wav\0"u8.CopyTo(new Span<byte>(type, 5));
+            Music = Raylib.LoadMusicStreamFromMemory(type, file, wav.Length);
+            NativeMemory.Free(type);
+        }
+
+        public Music Music;
+
+        public void Dispose()
+        {
+            Raylib.StopMusicStream(Music);
+            Raylib.UnloadMusicStream(Music);
+            NativeMemory.Free(file);
         }
     }
 }
