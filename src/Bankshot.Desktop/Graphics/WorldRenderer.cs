@@ -163,14 +163,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void DrawMesh(PrimitiveMesh mesh, Matrix4x4 model, Color color, Material material, float emission)
+    /// <summary>Draws one primitive lit by our shader, outside the batches (lines and debris, which change every frame).</summary>
+    private void DrawMesh(PrimitiveMesh mesh, Matrix4x4 model, Color color, float emission)
     {
-        if (material.Shader.Id == litShader.Id)
-        {
-            SetEmission(emission);
-        }
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibMath.ToRaylib(color);
-        Raylib.DrawMesh(meshes[mesh], material, RaylibMath.ToRaylib(model));
+        SetEmission(emission);
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibMath.ToRaylib(color);
+        Raylib.DrawMesh(meshes[mesh], litMaterial, RaylibMath.ToRaylib(model));
     }
 
     private void DrawPolylines(World world)
@@ -181,11 +179,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             for (var i = 0; i < count; i++)
             {
                 var point = line.GetWorldPosition(i);
-                DrawMesh(PrimitiveMesh.Sphere, Matrix4x4.CreateScale(line.Width) * Matrix4x4.CreateTranslation(point), line.Color, litMaterial, 0.45f);
+                DrawMesh(PrimitiveMesh.Sphere, Matrix4x4.CreateScale(line.Width) * Matrix4x4.CreateTranslation(point), line.Color, 0.45f);
                 if (i + 1 < count)
                 {
                     var segment = RaylibMath.Segment(point, line.GetWorldPosition(i + 1), line.Width, meshHalfHeight: 1f);
-                    DrawMesh(PrimitiveMesh.Cylinder, segment, line.Color, litMaterial, 0.45f);
+                    DrawMesh(PrimitiveMesh.Cylinder, segment, line.Color, 0.45f);
                 }
             }
         }
@@ -204,7 +202,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 var spin = Quaternion.CreateFromYawPitchRoll(particle.Seed * 9f + particle.Age * 7f, particle.Seed * 5f + particle.Age * 5f, 0f);
                 var model = Matrix4x4.CreateScale(effect.SizeOf(particle)) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(particle.Position);
-                DrawMesh(PrimitiveMesh.Cube, model, effect.ColorOf(particle), litMaterial, 0f);
+                DrawMesh(PrimitiveMesh.Cube, model, effect.ColorOf(particle), 0f);
             }
         }
         var right = camera.Transform.Right;
