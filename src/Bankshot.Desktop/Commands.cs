@@ -19,25 +19,25 @@ internal static class Commands
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file." };
         var headless = new Option<bool>("--headless") { Description = "Run the same loop with no window, sound or drawing." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the saved progress and the log (default: the user's data folder)." };
-        var size = new Option<(int Width, int Height)>("--size")
+        var size = new Option<(int Width, int Height)?>("--size")
         {
             Description = "Window size in pixels, as WxH (default 1280x720).",
-            DefaultValueFactory = static _ => (1280, 720),
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
         var scene = new Option<string?>("--scene") { Description = "Start at this scene of the build list." };
         var fixtures = new Option<bool>("--fixtures") { Description = "Play the built-in demonstration scenes instead of the content folder." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Do not limit the frame rate to 60 (for measuring)." };
+        var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (halves the frame rate on a software renderer)." };
         var stats = new Option<bool>("--stats") { Description = "Print median frame, simulation and drawing times at the end." };
 
         var root = new RootCommand("Bankshot: a physics puzzle shooter.")
         {
-            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, stats,
+            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, stats,
         };
         root.SetAction(result =>
         {
-            var (width, height) = result.GetValue(size);
+            var (width, height) = result.GetValue(size) ?? (1280, 720);
             var options = new RunOptions
             {
                 Frames = result.GetValue(frames),
@@ -50,6 +50,7 @@ internal static class Commands
                 Scene = result.GetValue(scene),
                 Fixtures = result.GetValue(fixtures),
                 Uncapped = result.GetValue(uncapped),
+                Multisampling = result.GetValue(msaa),
                 Stats = result.GetValue(stats),
             };
             return GameRun.Execute(options, Console.Error);
@@ -57,7 +58,7 @@ internal static class Commands
         return root;
     }
 
-    private static (int Width, int Height) ParseSize(ArgumentResult result)
+    private static (int Width, int Height)? ParseSize(ArgumentResult result)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
         var parts = text.Split('x', 'X');
@@ -67,6 +68,6 @@ internal static class Commands
             return (width, height);
         }
         result.AddError($"--size takes WxH with each side 64 to 16384 pixels, for example 1280x720 (got '{text}').");
-        return default;
+        return null;
     }
 }

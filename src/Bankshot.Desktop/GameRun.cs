@@ -121,8 +121,8 @@ internal static class GameRun
     private static void RunWindow(World world, RunOptions options, RaylibInput input, FrameStats stats)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // No multisampling: on a software renderer it halves the frame rate.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Multisampling only when asked: on a software renderer it halves the frame rate.
+        Raylib.SetConfigFlags(options.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Bankshot");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);

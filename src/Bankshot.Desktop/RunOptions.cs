@@ -28,6 +28,9 @@ internal sealed record RunOptions
     /// <summary>Draw as fast as possible instead of at 60 frames per second.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Smooth edges with 4× multisampling.</summary>
+    public bool Multisampling { get; init; }
+
     /// <summary>Print frame-time statistics when the run ends.</summary>
     public bool Stats { get; init; }
 }
