@@ -14,7 +14,7 @@ namespace Bankshot.Desktop.Graphics;
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1536;
     private const int ShadowSlot = 10;
 
     private readonly MeshLibrary meshes = new();
