@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Bankshot.Platform.Content;
 
 namespace Bankshot.Desktop;
 
@@ -55,7 +56,16 @@ internal static class Commands
             };
             return GameRun.Execute(options, Console.Error);
         });
+        root.Subcommands.Add(CreateValidate());
         return root;
+    }
+
+    /// <summary>Checks every content file headlessly and prints each fault; exit code 1 when there is any.</summary>
+    private static Command CreateValidate()
+    {
+        var validate = new Command("validate", "Check every content file and print each fault (exit code 1 when there is any).");
+        validate.SetAction(static _ => ContentValidator.Run(GameContent.Root, GameContent.CreateRegistry(), Console.Out));
+        return validate;
     }
 
     private static (int Width, int Height)? ParseSize(ArgumentResult result)

@@ -2,10 +2,8 @@ using System.Diagnostics;
 using Bankshot.Desktop.Fixtures;
 using Bankshot.Desktop.Graphics;
 using Bankshot.Desktop.Platform;
-using Bankshot.Game;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
-using Bankshot.Platform.Content;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Rendering;
@@ -89,7 +87,7 @@ internal static class GameRun
         {
             return FixtureScenes.Create();
         }
-        var content = new ContentSceneSource(ContentSceneSource.DefaultRoot, ComponentRegistry.FromAssemblies(typeof(GameComponents).Assembly));
+        var content = GameContent.CreateSource();
         if (content.BuildListFaults.Count == 0)
         {
             return content;
