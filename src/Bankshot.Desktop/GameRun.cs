@@ -55,13 +55,10 @@ internal static class GameRun
                 errors.WriteLine($"Bankshot: there is no scene '{first}' in the build list ({string.Join(", ", scenes.BuildList)}).");
                 return ExitCannotStart;
             }
-            using (world.Enter())
+            var faults = new FaultOverlay(world.Scenes);
+            if (!StartAt(world, first, errors))
             {
-                if (world.Scenes.LoadScene(first).Error is { } error)
-                {
-                    errors.WriteLine($"Bankshot cannot start scene '{first}':{Environment.NewLine}{error}");
-                    return ExitCannotStart;
-                }
+                return ExitCannotStart;
             }
             var stats = new FrameStats();
             if (options.Headless)
@@ -70,7 +67,7 @@ internal static class GameRun
             }
             else
             {
-                RunWindow(world, options, input!, stats);
+                RunWindow(world, options, input!, faults, stats);
             }
             if (options.Stats)
             {
@@ -78,6 +75,22 @@ internal static class GameRun
             }
         }
         return ExitOk;
+    }
+
+    /// <summary>
+    /// Loads the first scene; when it has faults (they are logged) the run goes on at the menu, so the
+    /// player can carry on. Only a faulty menu stops the program.
+    /// </summary>
+    private static bool StartAt(World world, string first, TextWriter errors)
+    {
+        using var scope = world.Enter();
+        var menu = world.Scenes.BuildList[0];
+        if (world.Scenes.LoadScene(first).Error is null || (first != menu && world.Scenes.LoadScene(menu).Error is null))
+        {
+            return true;
+        }
+        errors.WriteLine($"Bankshot cannot start: the menu scene '{menu}' has faults (listed above).");
+        return false;
     }
 
     /// <summary>The built-in scenes when asked for, else the content folder beside the program; none (with the reason written) when its build list is faulty.</summary>
@@ -116,7 +129,7 @@ internal static class GameRun
         }
     }
 
-    private static void RunWindow(World world, RunOptions options, RaylibInput input, FrameStats stats)
+    private static void RunWindow(World world, RunOptions options, RaylibInput input, FaultOverlay faults, FrameStats stats)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Multisampling only when asked: on a software renderer it halves the frame rate.
@@ -160,6 +173,7 @@ internal static class GameRun
                     Raylib.BeginDrawing();
                     renderer.Draw(world, width, height);
                     ui.Draw(world, height);
+                    faults.Draw(fonts, width, height);
                     if (last && options.ScreenshotPath is { } path)
                     {
                         SaveScreenshot(path, world.Log);
@@ -168,6 +182,12 @@ internal static class GameRun
                     drawClock.Stop();
                 });
                 audio.Update();
+                if (faults.IsShown && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsMouseButtonPressed(MouseButton.Left)))
+                {
+                    faults.Hide();
+                    using var scope = world.Enter();
+                    world.Scenes.LoadScene(0);
+                }
                 if (input.FullscreenToggleRequested)
                 {
                     input.FullscreenToggleRequested = false;
