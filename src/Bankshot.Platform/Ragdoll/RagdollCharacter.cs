@@ -33,6 +33,12 @@ public sealed class RagdollCharacter : Behaviour
     /// <summary>Pin weight regained per second by a part that was hit, while alive.</summary>
     public float PinRecovery = 0.5f;
 
+    /// <summary>Height in world units of the idle breathing: the pelvis rises and sinks this much while alive.</summary>
+    public float IdleBob = 0.012f;
+
+    /// <summary>Seconds per idle breath.</summary>
+    public float IdlePeriod = 3.4f;
+
     /// <summary>Raises both arms (a hostage's pose).</summary>
     public bool HandsUp;
 
@@ -56,6 +62,7 @@ public sealed class RagdollCharacter : Behaviour
     private RagdollRig? rig;
     private Jitter2.Dynamics.RigidBody? jointedPelvis;
     private RagdollState appliedState;
+    private float idleTime;
 
     /// <summary>The body parts, pelvis first.</summary>
     public IReadOnlyList<Muscle> Muscles => muscles;
@@ -176,6 +183,7 @@ public sealed class RagdollCharacter : Behaviour
         {
             return;
         }
+        Breathe();
         var recovery = Time.FixedDeltaTime * (float.IsFinite(PinRecovery) ? Math.Max(0f, PinRecovery) : 0f);
         for (var i = 0; i < muscles.Length; i++)
         {
@@ -186,6 +194,16 @@ public sealed class RagdollCharacter : Behaviour
                 ApplyPin(i);
             }
         }
+    }
+
+    /// <summary>The idle: the pinned body follows its pelvis gently up and down; characters start out of step with each other.</summary>
+    private void Breathe()
+    {
+        var period = float.IsFinite(IdlePeriod) ? Math.Max(0.5f, IdlePeriod) : 3.4f;
+        var bob = float.IsFinite(IdleBob) ? Math.Clamp(IdleBob, 0f, 0.1f) : 0f;
+        idleTime += Time.FixedDeltaTime;
+        var phase = ((idleTime / period) + (InstanceId * 0.382f)) * 2f * MathF.PI;
+        rig?.SetPelvisOffset(new Vector3(0f, bob * (0.5f - (0.5f * MathF.Cos(phase))), 0f));
     }
 
     private void ApplyState()

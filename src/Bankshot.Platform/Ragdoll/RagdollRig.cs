@@ -54,6 +54,9 @@ internal sealed class RagdollRig
         return new RagdollRig(servos, hold);
     }
 
+    /// <summary>Where the pelvis is held, as an offset in metres from where it stood when the rig was built.</summary>
+    internal void SetPelvisOffset(Vector3 offset) => pelvisHold.TargetPosition = offset.ToJitter();
+
     /// <summary>
     /// Sets one part's pin: enabled or released, its torque <paramref name="strength"/> N·m/kg × the
     /// part's mass (the whole body's for the pelvis) × weight squared, so a partly unpinned part

@@ -54,6 +54,21 @@ public sealed class RagdollCharacterTests : IDisposable
     }
 
     [Fact]
+    public void AnAliveCharacterBreathesItsPelvisGentlyUpAndDown()
+    {
+        var character = fixture.Character(Vector3.Zero);
+        fixture.Host.Step(50);
+        var heights = new List<float>();
+        for (var i = 0; i < 200; i++)
+        {
+            fixture.Host.Step();
+            heights.Add(fixture.PartPosition(character, Pelvis).Y);
+        }
+        var swing = heights.Max() - heights.Min();
+        Assert.InRange(swing, 0.004f, 0.03f);
+    }
+
+    [Fact]
     public void AKilledCharacterDropsItsPelvisBelowKneeHeightWithinTwoSeconds()
     {
         var character = fixture.Character(Vector3.Zero);
