@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Bankshot.Platform.Audio;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Platform.Content;
@@ -62,6 +63,10 @@ internal sealed class ValueReader(ContentLoader loader, IReadOnlyList<NodePlan> 
         if (type == typeof(CallbackList))
         {
             return ReadCallbacks(value, member);
+        }
+        if (type == typeof(AudioClip))
+        {
+            return ReadSoundClip(value, member);
         }
         if (ElementType(type) is { } elementType)
         {
@@ -148,6 +153,12 @@ internal sealed class ValueReader(ContentLoader loader, IReadOnlyList<NodePlan> 
         }
         return Fault(member, $"expected one of {string.Join(", ", names)}, found {JsonText.Describe(value)}");
     }
+
+    /// <summary>A sound clip by name: every copy shares the one clip synthesised for that name.</summary>
+    private ValuePlan? ReadSoundClip(JsonElement value, string member) =>
+        value.ValueKind == JsonValueKind.String && value.GetString() is { } name && SoundClips.Names.Contains(name, StringComparer.Ordinal)
+            ? new ValuePlan.Constant(SoundClips.Find(name))
+            : Fault(member, $"expected the name of a sound clip ({string.Join(", ", SoundClips.Names)}), found {JsonText.Describe(value)}");
 
     private ValuePlan? ReadVectorKind(JsonElement value, Type type, string member)
     {

@@ -36,6 +36,7 @@ public sealed class ContentFaultTests : IDisposable
         { "scenes/Case.json", SceneWith("\"Gauge\": { \"Path\": [[0, 0, 0], true] }"), ["scenes/Case.json: A: Gauge.Path[1]: expected [x, y, z] of numbers, found true"] },
         { "scenes/Case.json", SceneWith("\"Gauge\": { \"Settings\": { \"Rnage\": 2 } }"), ["scenes/Case.json: A: Gauge.Settings.Rnage: unknown field of GaugeSettings"] },
         { "scenes/Case.json", SceneWith("\"Gauge\": { \"Table\": {} }"), ["scenes/Case.json: A: Gauge.Table: a field of type Dictionary<string, int> cannot be set from content"] },
+        { "scenes/Case.json", SceneWith("\"Gauge\": { \"Sound\": \"Boom\" }"), ["scenes/Case.json: A: Gauge.Sound: expected the name of a sound clip (RifleShot, RocketLaunch, Ricochet, PullingBullet, PullingRocket, PullingGrenade, Explosion, DeathCry1, DeathCry2, DeathCry3, Pig, TrainHorn, ButtonClick, Music), found the string \"Boom\""] },
         { "scenes/Case.json", SceneWith("\"Gauge\": { \"Partner\": \"Nobody\" }"), ["scenes/Case.json: A: Gauge.Partner: no object at 'Nobody'"] },
         { "scenes/Case.json", SceneWith("\"Gauge\": { \"Partner\": \"A//B\" }"), ["scenes/Case.json: A: Gauge.Partner: 'A//B' is not an object path (names joined by '/')"] },
         {

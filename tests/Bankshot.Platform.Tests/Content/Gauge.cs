@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Platform.Audio;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
@@ -27,6 +28,7 @@ public sealed class Gauge : Behaviour
     public Vector3[] Path = [];
     public CallbackList OnFire = new();
     public Dictionary<string, int>? Table;
+    public AudioClip? Sound;
 
     [Serialized]
     private int hiddenTuning;
