@@ -223,7 +223,7 @@ public sealed class World : IDisposable
         }
         IsPaused = paused;
         using var scope = Enter();
-        foreach (var behaviour in Objects.FindLive<Behaviour>(includeInactive: false))
+        foreach (var behaviour in FindObjectsOfType<Behaviour>())
         {
             if (behaviour.Live)
             {
@@ -233,7 +233,15 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Every component of the type on active objects of the open scenes (enabled ones only, unless asked), in creation order.</summary>
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Objects.FindLive<T>(includeInactive);
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        Objects.FindLive(found, includeInactive);
+        return found;
+    }
+
+    /// <summary>As <see cref="FindObjectsOfType{T}(bool)"/>, into a list the caller keeps, so that a per-frame lookup allocates nothing.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class => Objects.FindLive(results, includeInactive);
 
     internal static int AllocateSlot() => Interlocked.Increment(ref slotCount) - 1;
 

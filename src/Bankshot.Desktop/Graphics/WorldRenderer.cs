@@ -27,6 +27,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Locations locations;
     private readonly MeshBatch casters = new();
     private readonly MeshBatch receivers = new();
+    // Kept between frames so that finding what to draw allocates nothing.
+    private readonly List<MeshRenderer> meshRenderers = [];
+    private readonly List<PolylineRenderer> polylines = [];
+    private readonly List<ParticleEffect> effects = [];
 
     public WorldRenderer()
     {
@@ -94,7 +98,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         casters.Clear();
         receivers.Clear();
-        foreach (var renderer in world.FindObjectsOfType<MeshRenderer>())
+        world.FindObjectsOfType(meshRenderers);
+        foreach (var renderer in meshRenderers)
         {
             (renderer.CastShadows ? casters : receivers).Add(PrimitiveGeometry.Get(renderer.Mesh), renderer.Transform.LocalToWorld, renderer.Color);
         }
@@ -173,7 +178,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawPolylines(World world)
     {
-        foreach (var line in world.FindObjectsOfType<PolylineRenderer>())
+        world.FindObjectsOfType(polylines);
+        foreach (var line in polylines)
         {
             var count = line.PositionCount;
             for (var i = 0; i < count; i++)
@@ -191,7 +197,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void DrawParticles(World world, Camera camera)
     {
-        var effects = world.FindObjectsOfType<ParticleEffect>();
+        world.FindObjectsOfType(effects);
         foreach (var effect in effects)
         {
             if (effect.Look != ParticleLook.Chunk)

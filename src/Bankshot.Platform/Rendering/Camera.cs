@@ -28,6 +28,10 @@ public sealed class Camera : Behaviour
     /// <summary>The colour behind everything drawn.</summary>
     public Color Background = new(0.66f, 0.8f, 0.93f);
 
+    // One lookup at a time on this thread: Main is read every frame and must not allocate.
+    [ThreadStatic]
+    private static List<Camera>? scratch;
+
     /// <summary>
     /// The camera that draws the world: the first enabled camera on an object tagged "MainCamera",
     /// else the first enabled camera, else none.
@@ -37,7 +41,9 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? first = null;
-            foreach (var camera in World.Current.FindObjectsOfType<Camera>())
+            var cameras = scratch ??= [];
+            World.Current.FindObjectsOfType(cameras);
+            foreach (var camera in cameras)
             {
                 if (camera.CompareTag(MainCameraTag))
                 {

@@ -26,12 +26,17 @@ public sealed class Light : Behaviour
     /// <summary>Unit direction the light travels in (world space).</summary>
     public Vector3 Direction => Transform.Forward;
 
+    // One lookup at a time on this thread: Main is read every frame and must not allocate.
+    [ThreadStatic]
+    private static List<Light>? scratch;
+
     /// <summary>The first enabled light of the running world, or none.</summary>
     public static Light? Main
     {
         get
         {
-            var lights = World.Current.FindObjectsOfType<Light>();
+            var lights = scratch ??= [];
+            World.Current.FindObjectsOfType(lights);
             return lights.Count > 0 ? lights[0] : null;
         }
     }

@@ -238,10 +238,10 @@ internal sealed class ObjectRegistry(World world)
     internal List<GameObject> FindActiveWithTag(string tag) =>
         objects.FindAll(o => o.ActiveInHierarchy && o.Tag == tag);
 
-    /// <summary>Every live component of the type in the open scenes, in creation order.</summary>
-    internal List<T> FindLive<T>(bool includeInactive) where T : class
+    /// <summary>Fills the list with every component of the type on active objects of the open scenes (enabled behaviours only, unless asked), in creation order.</summary>
+    internal void FindLive<T>(List<T> found, bool includeInactive) where T : class
     {
-        var found = new List<T>();
+        found.Clear();
         foreach (var gameObject in objects)
         {
             if (gameObject.IsTemplate || (!includeInactive && !gameObject.ActiveInHierarchy))
@@ -256,7 +256,6 @@ internal sealed class ObjectRegistry(World world)
                 }
             }
         }
-        return found;
     }
 
     internal GameObject Instantiate(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)

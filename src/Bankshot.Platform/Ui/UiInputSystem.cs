@@ -9,6 +9,8 @@ namespace Bankshot.Platform.Ui;
 /// </summary>
 public sealed class UiInputSystem : Behaviour
 {
+    private static readonly WorldLocal<List<UiInputSystem>> Running = new(static () => []);
+
     private UiButton? hovered;
     private UiButton? pressed;
 
@@ -21,7 +23,7 @@ public sealed class UiInputSystem : Behaviour
         get
         {
             var world = World.Current;
-            return world.FindObjectsOfType<UiInputSystem>().Count > 0 && UiTree.ButtonAt(world, world.Input.PointerPosition) is not null;
+            return Running.Value.Count > 0 && UiTree.ButtonAt(world, world.Input.PointerPosition) is not null;
         }
     }
 
@@ -48,8 +50,11 @@ public sealed class UiInputSystem : Behaviour
         }
     }
 
+    protected override void OnEnable() => Running.Value.Add(this);
+
     protected override void OnDisable()
     {
+        Running.Value.Remove(this);
         SetHovered(null);
         Release();
     }

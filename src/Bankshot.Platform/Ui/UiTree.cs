@@ -5,12 +5,20 @@ namespace Bankshot.Platform.Ui;
 /// <summary>The widgets of the open scenes in drawing order: canvases by sort order, each one's objects depth first.</summary>
 public static class UiTree
 {
+    // Scratch lists for one call at a time on this thread, so per-frame lookups allocate nothing.
+    [ThreadStatic]
+    private static List<Canvas>? canvasScratch;
+
+    [ThreadStatic]
+    private static List<UiRect>? orderScratch;
+
     /// <summary>Fills the list with every active rectangle under an enabled canvas, in drawing order (later ones on top).</summary>
     public static void GetDrawOrder(World world, List<UiRect> into)
     {
         into.Clear();
-        var canvases = world.FindObjectsOfType<Canvas>();
-        canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        var canvases = canvasScratch ??= [];
+        world.FindObjectsOfType(canvases);
+        SortStably(canvases);
         foreach (var canvas in canvases)
         {
             // A canvas nested in another draws with its parent.
@@ -18,6 +26,21 @@ public static class UiTree
             {
                 Collect(canvas.Transform, into);
             }
+        }
+    }
+
+    /// <summary>By sort order; canvases of equal order keep their creation order, so the picture never flickers between frames.</summary>
+    private static void SortStably(List<Canvas> canvases)
+    {
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            var j = i - 1;
+            for (; j >= 0 && canvases[j].SortOrder > canvas.SortOrder; j--)
+            {
+                canvases[j + 1] = canvases[j];
+            }
+            canvases[j + 1] = canvas;
         }
     }
 
@@ -40,7 +63,7 @@ public static class UiTree
     /// <summary>The topmost enabled, interactable button under the point (pixels, origin bottom-left), or none.</summary>
     public static UiButton? ButtonAt(World world, Vector2 point)
     {
-        var order = new List<UiRect>();
+        var order = orderScratch ??= [];
         GetDrawOrder(world, order);
         for (var i = order.Count - 1; i >= 0; i--)
         {
