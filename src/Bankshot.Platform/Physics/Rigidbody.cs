@@ -95,46 +95,19 @@ public sealed class Rigidbody : Behaviour
     public void WakeUp() => Jitter?.SetActivationState(true);
 
     /// <summary>Adds a force in newtons at the centre, acting during the next fixed step.</summary>
-    public void AddForce(Vector3 force)
-    {
-        if (Jitter is { MotionType: MotionType.Dynamic } body)
-        {
-            var f = force.ToJitter();
-            body.AddForce(f, true);
-        }
-    }
+    public void AddForce(Vector3 force) => DynamicJitter?.AddForce(force.ToJitter(), true);
 
     /// <summary>Adds a force in newtons at a world point, acting during the next fixed step.</summary>
-    public void AddForceAtPosition(Vector3 force, Vector3 point)
-    {
-        if (Jitter is { MotionType: MotionType.Dynamic } body)
-        {
-            var f = force.ToJitter();
-            var p = point.ToJitter();
-            body.AddForce(f, p, true);
-        }
-    }
+    public void AddForceAtPosition(Vector3 force, Vector3 point) => DynamicJitter?.AddForce(force.ToJitter(), point.ToJitter(), true);
 
     /// <summary>Changes the momentum at once by the impulse (newton-seconds) through the centre.</summary>
-    public void ApplyImpulse(Vector3 impulse)
-    {
-        if (Jitter is { MotionType: MotionType.Dynamic } body)
-        {
-            var i = impulse.ToJitter();
-            body.ApplyImpulse(i, true);
-        }
-    }
+    public void ApplyImpulse(Vector3 impulse) => DynamicJitter?.ApplyImpulse(impulse.ToJitter(), true);
 
     /// <summary>Changes the momentum at once by the impulse (newton-seconds) at a world point, which also spins the body.</summary>
-    public void ApplyImpulse(Vector3 impulse, Vector3 point)
-    {
-        if (Jitter is { MotionType: MotionType.Dynamic } body)
-        {
-            var i = impulse.ToJitter();
-            var p = point.ToJitter();
-            body.ApplyImpulse(i, p, true);
-        }
-    }
+    public void ApplyImpulse(Vector3 impulse, Vector3 point) => DynamicJitter?.ApplyImpulse(impulse.ToJitter(), point.ToJitter(), true);
+
+    // Forces and impulses move only dynamic bodies; kinematic and static ones ignore them.
+    private RigidBody? DynamicJitter => Jitter is { MotionType: MotionType.Dynamic } body ? body : null;
 
     protected override void OnEnable() => PhysicsWorld.Of(World).Add(this);
 
