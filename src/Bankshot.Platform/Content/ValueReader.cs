@@ -14,12 +14,20 @@ internal sealed class ValueReader(ContentLoader loader, IReadOnlyList<NodePlan> 
 {
     private static readonly string[] CallbackKeys = ["target", "component", "operation"];
 
-    internal ValuePlan? Read(JsonElement value, Type type, string member)
+    /// <summary>
+    /// The plan of a field's value. Only a reference field may be null ("refers to nothing"); null for any
+    /// other type is reported by that type's reader, since game code reads such fields without checking.
+    /// </summary>
+    internal ValuePlan? Read(JsonElement value, Type type, string member) =>
+        value.ValueKind == JsonValueKind.Null && IsReference(type) ? new ValuePlan.Constant(null) : ReadValue(value, type, member);
+
+    /// <summary>A reference to an object, a component, a template or a sound: the field types that may hold nothing.</summary>
+    private static bool IsReference(Type type) =>
+        type == typeof(GameObject) || type == typeof(Transform) || type.IsSubclassOf(typeof(Component)) || type == typeof(AudioClip);
+
+    /// <summary>The plan of a value that must be present: a null here is a fault.</summary>
+    private ValuePlan? ReadValue(JsonElement value, Type type, string member)
     {
-        if (value.ValueKind == JsonValueKind.Null)
-        {
-            return type.IsValueType || type == typeof(CallbackList) ? Fault(member, $"expected {Expected(type)}, found null") : new ValuePlan.Constant(null);
-        }
         if (type == typeof(bool))
         {
             return value.ValueKind is JsonValueKind.True or JsonValueKind.False ? new ValuePlan.Constant(value.GetBoolean()) : Fault(member, $"expected true or false, found {JsonText.Describe(value)}");
@@ -322,13 +330,14 @@ internal sealed class ValueReader(ContentLoader loader, IReadOnlyList<NodePlan> 
     {
         if (value.ValueKind != JsonValueKind.Array)
         {
-            return Fault(member, $"expected an array, found {JsonText.Describe(value)}");
+            return Fault(member, $"expected an array of {Friendly(elementType)}, found {JsonText.Describe(value)}");
         }
         var items = new List<ValuePlan>();
         var index = 0;
         foreach (var item in value.EnumerateArray())
         {
-            if (Read(item, elementType, $"{member}[{index++}]") is { } plan)
+            // A list element of null is a fault even for references: code walks these lists without null checks.
+            if (ReadValue(item, elementType, $"{member}[{index++}]") is { } plan)
             {
                 items.Add(plan);
             }
@@ -410,8 +419,6 @@ internal sealed class ValueReader(ContentLoader loader, IReadOnlyList<NodePlan> 
         loader.Registry.DeclaresTypesOf(type.Assembly) && !type.IsPrimitive && !type.IsAbstract && !type.IsGenericType
         && !typeof(EngineObject).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type)
         && (type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
-
-    private static string Expected(Type type) => type == typeof(CallbackList) ? "a list of callbacks" : $"a value of type {Friendly(type)}";
 
     private static string Friendly(Type type) => type switch
     {
