@@ -27,6 +27,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Locations locations;
     private readonly MeshBatch casters = new();
     private readonly MeshBatch receivers = new();
+    // Soft sprites blend over the scene first, light-adding ones go on top.
+    private static readonly ParticleLook[] SpriteLooks = [ParticleLook.Soft, ParticleLook.Glow];
+
     // Kept between frames so that finding what to draw allocates nothing.
     private readonly List<MeshRenderer> meshRenderers = [];
     private readonly List<PolylineRenderer> polylines = [];
@@ -215,7 +218,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var up = camera.Transform.Up;
         var eye = camera.Transform.Position;
         Rlgl.DisableDepthMask();
-        foreach (var look in new[] { ParticleLook.Soft, ParticleLook.Glow })
+        foreach (var look in SpriteLooks)
         {
             Raylib.BeginBlendMode(look == ParticleLook.Glow ? BlendMode.Additive : BlendMode.Alpha);
             // Light-adding sprites ignore depth: cut by the floor they show hard edges, and light may bleed over a wall.

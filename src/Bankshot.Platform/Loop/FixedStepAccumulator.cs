@@ -16,9 +16,6 @@ public sealed class FixedStepAccumulator(double stepLength, int maxStepsPerFrame
 
     public int MaxStepsPerFrame { get; } = maxStepsPerFrame;
 
-    /// <summary>Scaled time carried over, below one step.</summary>
-    public double Remainder => owed;
-
     /// <summary>Adds a frame's scaled time (seconds, not negative) and returns the number of fixed steps to run now.</summary>
     public int Advance(double scaledDelta)
     {
@@ -33,6 +30,4 @@ public sealed class FixedStepAccumulator(double stepLength, int maxStepsPerFrame
         owed = Math.Max(0.0, owed - (steps * StepLength));
         return steps;
     }
-
-    public void Reset() => owed = 0.0;
 }

@@ -8,14 +8,12 @@ internal sealed class RoutineScheduler(World world)
 {
     private readonly List<Routine> running = [];
 
-    internal int Count => running.Count;
-
     internal Routine Start(Behaviour owner, string? name, IEnumerator body)
     {
         var routine = new Routine(owner, name, body);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
-            // Unity-style engines refuse routines on inactive objects; so do we, and say so.
+            // A routine on an inactive or destroyed object would never be resumed: refuse it, and say so.
             world.Log.Warning($"Routine '{name ?? body.GetType().Name}' not started: '{owner.GameObject.Name}' is inactive.");
             routine.Stop();
             return routine;

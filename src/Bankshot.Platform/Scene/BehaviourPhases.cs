@@ -58,8 +58,6 @@ internal sealed class BehaviourPhases
         private int holes;
         private int walking;
 
-        internal int Count => items.Count - holes;
-
         internal void Add(Behaviour behaviour)
         {
             if (behaviour.PhaseSlots[slot] >= 0)

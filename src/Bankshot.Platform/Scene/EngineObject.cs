@@ -20,6 +20,9 @@ public abstract class EngineObject
     /// <summary>True once the object has been destroyed (at the end of a frame, or at once).</summary>
     public bool IsDestroyed { get; private protected set; }
 
+    /// <summary>Asked to be destroyed at the end of the frame.</summary>
+    internal bool DestroyPending { get; set; }
+
     /// <summary>Removes the object (with its children) or the component at the end of the current frame.</summary>
     public static void Destroy(EngineObject target) => target.World.Objects.DestroyDeferred(target);
 

@@ -70,6 +70,9 @@ public sealed class GameObject : EngineObject
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
+    /// <summary>Position in the world's object list, kept by the registry.</summary>
+    internal int RegistryIndex { get; set; }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)

@@ -8,8 +8,10 @@ namespace Bankshot.Platform.Scene;
 /// </summary>
 internal sealed class ObjectRegistry(World world)
 {
-    private readonly List<GameObject> objects = [];
+    // Destroyed objects leave a hole (null) until enough gather to compact, so a destroy costs no scan.
+    private readonly List<GameObject?> objects = [];
     private readonly List<EngineObject> pendingDestroy = [];
+    private int holes;
     private readonly List<GameObject> constructed = [];
     private int constructionDepth;
 
@@ -17,10 +19,11 @@ internal sealed class ObjectRegistry(World world)
 
     internal List<Behaviour> PendingStarts { get; } = [];
 
-    internal int Count => objects.Count;
+    internal int Count => objects.Count - holes;
 
     internal void Register(GameObject gameObject)
     {
+        gameObject.RegistryIndex = objects.Count;
         objects.Add(gameObject);
         gameObject.Scene?.AddRoot(gameObject);
         if (constructionDepth > 0)
@@ -100,29 +103,34 @@ internal sealed class ObjectRegistry(World world)
         {
             return;
         }
-        behaviour.Live = shouldLive;
-        if (shouldLive)
+        if (!shouldLive)
         {
-            world.Invoke(behaviour, static b => ((Behaviour)b).RunOnEnable());
-            if (!behaviour.Live)
-            {
-                return;
-            }
-            if (behaviour.Started)
-            {
-                Phases.Add(behaviour);
-            }
-            else if (!behaviour.PendingStart)
-            {
-                behaviour.PendingStart = true;
-                PendingStarts.Add(behaviour);
-            }
+            Disable(behaviour);
+            return;
         }
-        else
+        behaviour.Live = true;
+        world.Invoke(behaviour, static b => ((Behaviour)b).RunOnEnable());
+        if (!behaviour.Live)
         {
-            Phases.Remove(behaviour);
-            world.Invoke(behaviour, static b => ((Behaviour)b).RunOnDisable());
+            return;
         }
+        if (behaviour.Started)
+        {
+            Phases.Add(behaviour);
+        }
+        else if (!behaviour.PendingStart)
+        {
+            behaviour.PendingStart = true;
+            PendingStarts.Add(behaviour);
+        }
+    }
+
+    /// <summary>The disable callback of a live behaviour; it leaves the frame phases first.</summary>
+    private void Disable(Behaviour behaviour)
+    {
+        behaviour.Live = false;
+        Phases.Remove(behaviour);
+        world.Invoke(behaviour, static b => ((Behaviour)b).RunOnDisable());
     }
 
     /// <summary>Runs the first-frame callback of every behaviour waiting for it, including those enabled by another's first frame.</summary>
@@ -164,7 +172,8 @@ internal sealed class ObjectRegistry(World world)
         }
         else
         {
-            foreach (var component in gameObject.Components)
+            // A disable callback may add or remove components: walk a copy.
+            foreach (var component in gameObject.Components.ToArray())
             {
                 if (component is Behaviour behaviour)
                 {
@@ -184,17 +193,15 @@ internal sealed class ObjectRegistry(World world)
 
     internal void OnParentChanged(GameObject gameObject)
     {
-        var parent = gameObject.Transform.ParentInternal;
-        var scene = parent is null ? gameObject.Scene : parent.GameObject.Scene;
-        if (parent is null)
+        if (gameObject.Transform.ParentInternal is { } parent)
         {
-            gameObject.Scene?.AddRoot(gameObject);
+            gameObject.Scene?.RemoveRoot(gameObject);
+            SetScene(gameObject, parent.GameObject.Scene);
         }
         else
         {
-            gameObject.Scene?.RemoveRoot(gameObject);
+            gameObject.Scene?.AddRoot(gameObject);
         }
-        SetScene(gameObject, scene);
         RefreshActivation(gameObject);
     }
 
@@ -227,7 +234,7 @@ internal sealed class ObjectRegistry(World world)
     {
         foreach (var gameObject in objects)
         {
-            if (gameObject.ActiveInHierarchy && gameObject.Name == name)
+            if (gameObject is { ActiveInHierarchy: true } && gameObject.Name == name)
             {
                 return gameObject;
             }
@@ -235,8 +242,18 @@ internal sealed class ObjectRegistry(World world)
         return null;
     }
 
-    internal List<GameObject> FindActiveWithTag(string tag) =>
-        objects.FindAll(o => o.ActiveInHierarchy && o.Tag == tag);
+    internal List<GameObject> FindActiveWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var gameObject in objects)
+        {
+            if (gameObject is { ActiveInHierarchy: true } && gameObject.Tag == tag)
+            {
+                found.Add(gameObject);
+            }
+        }
+        return found;
+    }
 
     /// <summary>Fills the list with every component of the type on active objects of the open scenes (enabled behaviours only, unless asked), in creation order.</summary>
     internal void FindLive<T>(List<T> found, bool includeInactive) where T : class
@@ -244,7 +261,7 @@ internal sealed class ObjectRegistry(World world)
         found.Clear();
         foreach (var gameObject in objects)
         {
-            if (gameObject.IsTemplate || (!includeInactive && !gameObject.ActiveInHierarchy))
+            if (gameObject is null || gameObject.IsTemplate || (!includeInactive && !gameObject.ActiveInHierarchy))
             {
                 continue;
             }
@@ -290,8 +307,9 @@ internal sealed class ObjectRegistry(World world)
 
     internal void DestroyDeferred(EngineObject target)
     {
-        if (!target.IsDestroyed && !pendingDestroy.Contains(target))
+        if (!target.IsDestroyed && !target.DestroyPending)
         {
+            target.DestroyPending = true;
             pendingDestroy.Add(target);
         }
     }
@@ -320,10 +338,11 @@ internal sealed class ObjectRegistry(World world)
         var root = (GameObject)target;
         var tree = new List<GameObject>();
         CollectTree(root, tree);
-        // Disable callbacks for the whole tree first, then destroy callbacks, so a destroy callback never sees a live sibling.
+        // Disable callbacks for the whole tree first, then destroy callbacks, so a destroy callback never
+        // sees a live sibling. Callbacks may add or remove components: walk copies.
         foreach (var gameObject in tree)
         {
-            foreach (var c in gameObject.Components)
+            foreach (var c in gameObject.Components.ToArray())
             {
                 if (c is Behaviour behaviour)
                 {
@@ -335,11 +354,7 @@ internal sealed class ObjectRegistry(World world)
         {
             foreach (var c in gameObject.Components.ToArray())
             {
-                if (c.Awoken && !c.IsDestroyed)
-                {
-                    world.Invoke(c, static x => x.RunOnDestroy());
-                }
-                c.MarkDestroyed();
+                EndComponent(c);
             }
         }
         root.Transform.DetachForDestruction();
@@ -348,7 +363,7 @@ internal sealed class ObjectRegistry(World world)
         {
             gameObject.MarkDestroyed();
             gameObject.ActiveInHierarchy = false;
-            objects.Remove(gameObject);
+            Unregister(gameObject);
         }
     }
 
@@ -358,11 +373,7 @@ internal sealed class ObjectRegistry(World world)
         {
             DisableForDestruction(behaviour);
         }
-        if (component.Awoken)
-        {
-            world.Invoke(component, static c => c.RunOnDestroy());
-        }
-        component.MarkDestroyed();
+        EndComponent(component);
         component.GameObject.RemoveComponentEntry(component);
     }
 
@@ -371,11 +382,47 @@ internal sealed class ObjectRegistry(World world)
         world.Routines.StopAll(behaviour);
         if (behaviour.Live)
         {
-            behaviour.Live = false;
-            Phases.Remove(behaviour);
-            world.Invoke(behaviour, static b => ((Behaviour)b).RunOnDisable());
+            Disable(behaviour);
         }
-        world.Routines.StopAll(behaviour);
+    }
+
+    /// <summary>The destroy callback, then the end of every routine of the component, including any the callback started.</summary>
+    private void EndComponent(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+        if (component.Awoken)
+        {
+            world.Invoke(component, static c => c.RunOnDestroy());
+        }
+        if (component is Behaviour behaviour)
+        {
+            world.Routines.StopAll(behaviour);
+        }
+        component.MarkDestroyed();
+    }
+
+    private void Unregister(GameObject gameObject)
+    {
+        objects[gameObject.RegistryIndex] = null;
+        holes++;
+        if (holes < 64 || holes * 2 < objects.Count)
+        {
+            return;
+        }
+        var write = 0;
+        for (var read = 0; read < objects.Count; read++)
+        {
+            if (objects[read] is { } kept)
+            {
+                kept.RegistryIndex = write;
+                objects[write++] = kept;
+            }
+        }
+        objects.RemoveRange(write, objects.Count - write);
+        holes = 0;
     }
 
     private static void CollectTree(GameObject gameObject, List<GameObject> tree)
@@ -387,12 +434,23 @@ internal sealed class ObjectRegistry(World world)
         }
     }
 
-    /// <summary>Destroys every root object of the open scenes except those kept across scene changes.</summary>
+    /// <summary>
+    /// Destroys every root object of the scene, and those that destroy callbacks create in it meanwhile.
+    /// A scene whose callbacks keep creating objects gives up after a few rounds, with a warning.
+    /// </summary>
     internal void DestroyScene(Scene scene)
     {
-        foreach (var root in scene.RootObjects.ToArray())
+        const int MaxRounds = 16;
+        for (var round = 0; round < MaxRounds && scene.RootObjects.Count > 0; round++)
         {
-            DestroyNow(root);
+            foreach (var root in scene.RootObjects.ToArray())
+            {
+                DestroyNow(root);
+            }
+        }
+        if (scene.RootObjects.Count > 0)
+        {
+            world.Log.Warning($"Scene '{scene.Name}': destroy callbacks kept creating objects; {scene.RootObjects.Count} were left.");
         }
     }
 }

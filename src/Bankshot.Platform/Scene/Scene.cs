@@ -18,13 +18,8 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> RootObjects => roots;
 
-    internal void AddRoot(GameObject root)
-    {
-        if (!roots.Contains(root))
-        {
-            roots.Add(root);
-        }
-    }
+    /// <summary>Callers add an object only when it has just become a root of this scene.</summary>
+    internal void AddRoot(GameObject root) => roots.Add(root);
 
     internal void RemoveRoot(GameObject root) => roots.Remove(root);
 

@@ -123,8 +123,6 @@ public sealed class SceneRuntime
         }
     }
 
-    internal bool HasPending => pending.Count > 0;
-
     private void Activate(SceneLoadOperation operation)
     {
         world.Objects.DestroyScene(ActiveScene);

@@ -93,8 +93,25 @@ internal static class TemplateCopier
                     listCopy.Add(CopyValue(item, map));
                 }
                 return listCopy;
+            case IDictionary dictionary when value.GetType().IsGenericType:
+                var dictionaryCopy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                foreach (DictionaryEntry entry in dictionary)
+                {
+                    dictionaryCopy[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
+                }
+                return dictionaryCopy;
         }
         var type = value.GetType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            var setCopy = Activator.CreateInstance(type)!;
+            var add = type.GetMethod(nameof(HashSet<object>.Add))!;
+            foreach (var item in (IEnumerable)value)
+            {
+                add.Invoke(setCopy, [CopyValue(item, map)]);
+            }
+            return setCopy;
+        }
         if (type.IsValueType)
         {
             return value;

@@ -120,6 +120,33 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(entries, journal.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DisableCallbackMayAddComponentsWhileTheObjectIsDeactivatedOrDestroyed(bool destroy)
+    {
+        var holder = host.Run(() =>
+        {
+            var gameObject = new GameObject("holder");
+            gameObject.AddComponent<AddsOnDisable>();
+            Spawn("a", gameObject);
+            return gameObject;
+        });
+        host.Run(() =>
+        {
+            if (destroy)
+            {
+                EngineObject.DestroyImmediate(holder);
+            }
+            else
+            {
+                holder.SetActive(false);
+            }
+        });
+        Assert.Contains("a.OnDisable", journal);
+        Assert.Equal(destroy, holder.IsDestroyed);
+    }
+
     [Fact]
     public void DestroyImmediateTakesEffectInsideTheCall()
     {
@@ -152,6 +179,11 @@ public sealed class LifecycleTests : IDisposable
             Assert.Same(own, root.GetComponentInChildren<Marker>());
             Assert.Same(root.Transform, deep.Transform.Root);
         });
+    }
+
+    private sealed class AddsOnDisable : Behaviour
+    {
+        protected override void OnDisable() => GameObject.AddComponent<Marker>();
     }
 
     private sealed class SpawnOnUpdate : Behaviour

@@ -102,9 +102,22 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(["r:0@0", "r:1@1", "r:2@2"], journal);
     }
 
+    [Fact]
+    public void RoutineStartedByADestroyCallbackEndsWithTheObject()
+    {
+        runner.OnDestroyed = () => runner.StartRoutine(Steps("late", null, 5));
+        host.Run(() => EngineObject.DestroyImmediate(runner.GameObject));
+        host.Step(3);
+        Assert.Equal(["late:0@0"], journal);
+    }
+
     private sealed class Runner : Behaviour
     {
         public Action? OnUpdate;
+
+        public Action? OnDestroyed;
+
+        protected override void OnDestroy() => OnDestroyed?.Invoke();
 
         protected override void Update() => OnUpdate?.Invoke();
     }

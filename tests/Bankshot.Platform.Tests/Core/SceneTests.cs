@@ -10,7 +10,8 @@ public sealed class SceneTests : IDisposable
     public SceneTests() => host = new HeadlessHost(new SceneBuilders()
         .Add("Menu", _ => new GameObject("menu-object"))
         .Add("Loading", _ => new GameObject("loading-object"))
-        .Add("Level01", _ => new GameObject("level-object").AddComponent<Recorder>()));
+        .Add("Level01", _ => new GameObject("level-object").AddComponent<Recorder>())
+        .Add("Littered", _ => new GameObject("litterer").AddComponent<LeavesDebris>()));
 
     public void Dispose() => host.Dispose();
 
@@ -63,6 +64,16 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void ObjectsCreatedWhileASceneUnloadsGoWithIt()
+    {
+        host.LoadScene("Littered");
+        host.LoadScene("Menu");
+        Assert.Null(Find("litterer"));
+        Assert.Null(Find("debris"));
+        Assert.Equal(1, host.World.ObjectCount);
+    }
+
+    [Fact]
     public void UnknownSceneIsReportedAndTheOpenSceneStays()
     {
         host.LoadScene("Menu");
@@ -72,5 +83,10 @@ public sealed class SceneTests : IDisposable
         Assert.NotNull(load.Error);
         Assert.NotNull(Find("menu-object"));
         Assert.Contains(host.Log.Lines, l => l.Text.Contains("Nowhere", StringComparison.Ordinal));
+    }
+
+    private sealed class LeavesDebris : Behaviour
+    {
+        protected override void OnDestroy() => _ = new GameObject("debris");
     }
 }

@@ -27,6 +27,8 @@ public sealed class TemplateTests : IDisposable
             linker.Points = [new Vector3(1, 2, 3)];
             linker.Settings = new LinkerSettings { Speed = 4 };
             linker.Count = 7;
+            linker.Names["a"] = model;
+            linker.Layers.Add(3);
             linker.SetWorkingState(5);
 
             var copy = EngineObject.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
@@ -38,6 +40,9 @@ public sealed class TemplateTests : IDisposable
             Assert.Same(copied.Model!.GetComponent<Marker>(), copied.Own);
             Assert.Same(outside, copied.Outside);
             Assert.Equal(7, copied.Count);
+            Assert.Same(copied.Model, copied.Names["a"]);
+            Assert.Equal([3], copied.Layers);
+            Assert.NotSame(linker.Layers, copied.Layers);
             Assert.Equal(new Vector3(10, 1, 0), copied.Model.Transform.Position);
 
             copied.Points![0] = Vector3.Zero;
@@ -58,6 +63,8 @@ public sealed class TemplateTests : IDisposable
         public Vector3[]? Points;
         public LinkerSettings? Settings;
         public int Count;
+        public Dictionary<string, GameObject> Names = [];
+        public HashSet<int> Layers = [];
         public int Awakened;
 
         // Working state is not tuning: copies start from their own initial value.
