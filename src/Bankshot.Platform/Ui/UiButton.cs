@@ -13,11 +13,11 @@ public sealed class UiButton : Behaviour
     /// <summary>A button that is not interactable ignores the pointer and draws dimmed.</summary>
     public bool Interactable = true;
 
-    /// <summary>Multiplied into the image colour while the pointer is over the button.</summary>
-    public Color HoverTint = new(1.12f, 1.12f, 1.12f);
+    /// <summary>Brightness the image colour is multiplied by while the pointer is over the button (above 1 lightens).</summary>
+    public float HoverBrightness = 1.12f;
 
-    /// <summary>Multiplied into the image colour while the button is held down.</summary>
-    public Color PressedTint = new(0.78f, 0.78f, 0.78f);
+    /// <summary>Brightness the image colour is multiplied by while the button is held down.</summary>
+    public float PressedBrightness = 0.78f;
 
     /// <summary>The pointer is over the button (set by the UI input system each frame).</summary>
     public bool IsHovered { get; internal set; }
@@ -26,7 +26,13 @@ public sealed class UiButton : Behaviour
     public bool IsPressed { get; internal set; }
 
     /// <summary>The tint to draw the button's image with now.</summary>
-    public Color CurrentTint => !Interactable ? new Color(0.6f, 0.6f, 0.6f, 0.7f) : IsPressed ? PressedTint : IsHovered ? HoverTint : Color.White;
+    public Color CurrentTint =>
+        !Interactable ? new Color(0.6f, 0.6f, 0.6f, 0.7f)
+        : IsPressed ? Gray(PressedBrightness)
+        : IsHovered ? Gray(HoverBrightness)
+        : Color.White;
+
+    private static Color Gray(float brightness) => new(brightness, brightness, brightness);
 
     protected override void OnDisable()
     {
