@@ -1,15 +1,14 @@
 using Bankshot.Platform.Scene;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Bankshot.Platform.Physics;
 
 /// <summary>
 /// Finds the pairs of a trigger and another volume that overlap after a step and reports those that
-/// did not overlap after the previous one. A trigger that moved is swept from its position at the
-/// previous poll, so a small fast one cannot skip a thin volume. Jitter2 neither reports triggers nor
-/// tests two non-dynamic bodies, so every pair is tested here.
+/// did not overlap after the previous one. Every volume that moved is swept from its position at the
+/// previous poll, so a small fast trigger cannot skip a thin volume, nor a fast body a thin trigger.
+/// Jitter2 neither reports triggers nor tests two non-dynamic bodies, so every pair is tested here.
 /// </summary>
 internal sealed class TriggerTracker(PhysicsWorld physics)
 {
@@ -25,35 +24,41 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         current.Clear();
         enters.Clear();
         var colliders = physics.Attached;
+        // Each trigger looks as far beyond its own sweep as any volume moved, so it finds every volume whose sweep met its own.
+        var reach = 0f;
+        foreach (var collider in colliders)
+        {
+            if (collider.IsActiveAndEnabled)
+            {
+                reach = Math.Max(reach, MaxComponent(Motion(collider)));
+            }
+        }
         foreach (var trigger in colliders)
         {
             if (trigger.IsTrigger && trigger.IsActiveAndEnabled)
             {
-                PollTrigger(trigger);
+                PollTrigger(trigger, reach);
             }
         }
         foreach (var collider in colliders)
         {
-            if (collider.IsTrigger)
-            {
-                collider.SweepFrom = collider.Shape!.RigidBody.Position;
-                collider.HasSweepFrom = true;
-            }
+            collider.SweepFrom = collider.Shape!.RigidBody.Position;
+            collider.HasSweepFrom = true;
         }
         (previous, current) = (current, previous);
     }
 
-    private void PollTrigger(Collider trigger)
+    private void PollTrigger(Collider trigger, float reach)
     {
-        var shape = trigger.Shape!;
-        var body = shape.RigidBody;
         var motion = Motion(trigger);
-        var box = shape.WorldBoundingBox;
+        var box = trigger.Shape!.WorldBoundingBox;
         if (motion.LengthSquared() > 0f)
         {
             var start = new JBoundingBox(box.Min - motion, box.Max - motion);
             box = JBoundingBox.CreateMerged(box, start);
         }
+        var margin = new JVector(reach);
+        box = new JBoundingBox(box.Min - margin, box.Max + margin);
         candidates.Clear();
         physics.Jitter.DynamicTree.Query(candidates, in box);
         entered.Clear();
@@ -63,8 +68,9 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
             {
                 continue;
             }
-            // A pair of two triggers is tested once, from the one that entered the world first.
-            if (other.IsTrigger && other.Serial < trigger.Serial)
+            // Each of two triggers looks along its own sweep; the first to find the pair reports it.
+            var key = Key(trigger, other);
+            if (current.Contains(key))
             {
                 continue;
             }
@@ -72,9 +78,8 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
             {
                 continue;
             }
-            if (Touches(trigger, shape, body.Orientation, body.Position, motion, other))
+            if (Touches(trigger, other))
             {
-                var key = Key(trigger, other);
                 current.Add(key);
                 if (!previous.Contains(key))
                 {
@@ -89,27 +94,32 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         }
     }
 
+    /// <summary>How far the volume's body moved since the previous poll; nothing for a volume new to the world.</summary>
     private static JVector Motion(Collider collider) =>
-        collider.IsTrigger && collider.HasSweepFrom ? collider.Shape!.RigidBody.Position - collider.SweepFrom : JVector.Zero;
+        collider.HasSweepFrom ? collider.Shape!.RigidBody.Position - collider.SweepFrom : JVector.Zero;
 
-    private static bool Touches(Collider trigger, RigidBodyShape shape, JQuaternion orientation, JVector position, JVector motion, Collider other)
+    private static float MaxComponent(JVector v) => Math.Max(Math.Abs(v.X), Math.Max(Math.Abs(v.Y), Math.Abs(v.Z)));
+
+    /// <summary>Whether the two volumes overlap now or met while both moved in a straight line since the previous poll.</summary>
+    private static bool Touches(Collider a, Collider b)
     {
-        var otherShape = other.Shape!;
-        var otherBody = otherShape.RigidBody;
-        var otherOrientation = otherBody.Orientation;
-        var otherPosition = otherBody.Position;
-        var otherMotion = Motion(other);
+        var shape = a.Shape!;
+        var otherShape = b.Shape!;
+        var orientation = shape.RigidBody.Orientation;
+        var otherOrientation = otherShape.RigidBody.Orientation;
+        var position = shape.RigidBody.Position;
+        var otherPosition = otherShape.RigidBody.Position;
         if (NarrowPhase.Overlap(shape, otherShape, orientation, otherOrientation, position, otherPosition))
         {
             return true;
         }
+        var motion = Motion(a);
+        var otherMotion = Motion(b);
         if (motion.LengthSquared() == 0f && otherMotion.LengthSquared() == 0f)
         {
             return false;
         }
-        var start = position - motion;
-        var otherStart = otherPosition - otherMotion;
-        return NarrowPhase.Sweep(shape, otherShape, orientation, otherOrientation, start, otherStart,
+        return NarrowPhase.Sweep(shape, otherShape, orientation, otherOrientation, position - motion, otherPosition - otherMotion,
                 motion, otherMotion, out _, out _, out _, out var time)
             && time <= 1f;
     }

@@ -20,6 +20,14 @@ public sealed class TriggerTests : IDisposable
         return probe;
     }
 
+    /// <summary>A 4 × 4 wall a tenth of a unit thick across the probe's path at z = 5.5, logging its entries.</summary>
+    private void ThinWall(string name, bool trigger = false)
+    {
+        var wall = physics.Box(name, new Vector3(0f, 0f, 5.5f), new Vector3(4f, 4f, 0.1f));
+        physics.Run(() => wall.IsTrigger = trigger);
+        physics.Log(wall, journal);
+    }
+
     private void Fly(Collider probe, float from, float to, float perStep)
     {
         var steps = (int)MathF.Round(MathF.Abs(to - from) / perStep);
@@ -71,14 +79,20 @@ public sealed class TriggerTests : IDisposable
     [Theory]
     [InlineData("wall")]
     [InlineData("limb")]
+    [InlineData("older trigger")]
     public void ASmallFastTriggerCrossingAThinVolumeBetweenStepsIsReported(string obstacle)
     {
+        // A trigger made before the probe: the pair must still be found along the probe's sweep.
+        if (obstacle == "older trigger")
+        {
+            ThinWall(obstacle, trigger: true);
+        }
         var probe = Probe(radius: 0.05f);
         if (obstacle == "wall")
         {
-            physics.Log(physics.Box(obstacle, new Vector3(0f, 0f, 5.5f), new Vector3(4f, 4f, 0.1f)), journal);
+            ThinWall(obstacle);
         }
-        else
+        else if (obstacle == "limb")
         {
             var limb = physics.Run(() =>
             {
@@ -95,7 +109,28 @@ public sealed class TriggerTests : IDisposable
         // One unit per step: the probe is at z = 5 and then at z = 6, never inside the obstacle.
         Fly(probe, 0f, 10f, 1f);
 
-        Assert.Equal([$"probe<{obstacle}", $"{obstacle}<probe"], journal);
+        // Of two triggers, the older is told first.
+        string[] expected = obstacle == "older trigger" ? [$"{obstacle}<probe", $"probe<{obstacle}"] : [$"probe<{obstacle}", $"{obstacle}<probe"];
+        Assert.Equal(expected, journal);
+    }
+
+    [Fact]
+    public void AFastBodyCrossingAThinTriggerBetweenStepsIsReported()
+    {
+        ThinWall("zone", trigger: true);
+        var ball = physics.Sphere("ball", Vector3.Zero, 0.05f);
+        var body = physics.Body(ball);
+        physics.Log(ball, journal);
+        // One unit per step, as the probe above.
+        physics.Run(() =>
+        {
+            body.UseGravity = false;
+            body.Velocity = new Vector3(0f, 0f, 50f);
+        });
+
+        physics.Step(10);
+
+        Assert.Equal(["zone<ball", "ball<zone"], journal);
     }
 
     [Fact]
