@@ -88,9 +88,17 @@ internal sealed class PhysicsBody
         collider.Body = null;
     }
 
-    /// <summary>Before the step: take over a pose set through the transform. Kinematic bodies get the velocity that carries them there in one step, so they push what they meet.</summary>
+    /// <summary>Number of ancestors of the body's transform, measured before each step.</summary>
+    internal int Depth { get; private set; }
+
+    /// <summary>Before the step: note the depth and take over a pose set through the transform. Kinematic bodies get the velocity that carries them there in one step, so they push what they meet.</summary>
     internal void PrepareStep(float deltaTime)
     {
+        Depth = 0;
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            Depth++;
+        }
         var now = TransformStamp.Of(Transform);
         if (now == stamp)
         {

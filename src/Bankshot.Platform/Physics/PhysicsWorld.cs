@@ -78,8 +78,6 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
 
     internal IReadOnlyList<Collider> Attached => attached;
 
-    internal IReadOnlyList<PhysicsBody> Bodies => bodies;
-
     /// <summary>Sets whether volumes on the two layers collide and report triggers to each other (both orders).</summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
     {
@@ -126,9 +124,21 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
             body.PrepareStep(deltaTime);
         }
         Jitter.Step(deltaTime, false);
+        // Ancestors first: a body written after its child would drag the child off its own pose.
+        var deepest = 0;
         foreach (var body in bodies)
         {
-            body.FinishStep();
+            deepest = Math.Max(deepest, body.Depth);
+        }
+        for (var depth = 0; depth <= deepest; depth++)
+        {
+            foreach (var body in bodies)
+            {
+                if (body.Depth == depth)
+                {
+                    body.FinishStep();
+                }
+            }
         }
         triggers.Poll();
         triggers.Deliver();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bankshot.Platform.Scene;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Bankshot.Platform.Physics;
 
@@ -30,6 +31,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Continuous collision against thin walls, for small bodies faster than about 20 units per second.</summary>
     public bool ContinuousCollision;
 
+    // Velocities set while the body is not dynamic, given to it once when it next becomes dynamic.
     private Vector3 velocity;
     private Vector3 angularVelocity;
     private float appliedMass = float.NaN;
@@ -54,17 +56,23 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Linear velocity, units per second (world space).</summary>
+    /// <summary>
+    /// Linear velocity, units per second (world space). Set on a kinematic or disabled body, it is given
+    /// when the body next becomes dynamic; without one, a body made dynamic or enabled starts at rest.
+    /// </summary>
     public Vector3 Velocity
     {
         get => Jitter is { } body ? body.Velocity.ToNumerics() : velocity;
         set
         {
-            velocity = value;
             if (Jitter is { MotionType: MotionType.Dynamic } body)
             {
                 body.Velocity = value.ToJitter();
                 body.SetActivationState(true);
+            }
+            else
+            {
+                velocity = value;
             }
         }
     }
@@ -75,11 +83,14 @@ public sealed class Rigidbody : Behaviour
         get => Jitter is { } body ? body.AngularVelocity.ToNumerics() : angularVelocity;
         set
         {
-            angularVelocity = value;
             if (Jitter is { MotionType: MotionType.Dynamic } body)
             {
                 body.AngularVelocity = value.ToJitter();
                 body.SetActivationState(true);
+            }
+            else
+            {
+                angularVelocity = value;
             }
         }
     }
@@ -123,7 +134,10 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Brings the Jitter2 body in line with the tuning fields; a body just made dynamic gets the velocity last set.</summary>
+    /// <summary>
+    /// Brings the Jitter2 body in line with the tuning fields. A body just made dynamic (or enabled) gets
+    /// the velocity set while it was not dynamic, else starts at rest; a body just made kinematic stops.
+    /// </summary>
     internal void ApplyTuning(Jitter2.Dynamics.RigidBody body, bool created = false)
     {
         var motion = IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -135,6 +149,14 @@ public sealed class Rigidbody : Behaviour
             {
                 body.Velocity = velocity.ToJitter();
                 body.AngularVelocity = angularVelocity.ToJitter();
+                velocity = Vector3.Zero;
+                angularVelocity = Vector3.Zero;
+            }
+            else
+            {
+                // Moved only through its transform: no motion of its own carries it on unseen.
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
             }
         }
         var mass = float.IsFinite(Mass) && Mass > 0f ? Mass : 1f;

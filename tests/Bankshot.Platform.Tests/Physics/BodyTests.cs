@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bankshot.Platform.Physics;
+using Bankshot.Platform.Scene;
 
 namespace Bankshot.Platform.Tests.Physics;
 
@@ -66,6 +67,63 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(0.4f, position.X, 2);
         // y = 1 + 5 t − g t² / 2 at t = 0.2 s, within a step's integration error.
         Assert.InRange(position.Y, 1.7f, 1.85f);
+    }
+
+    [Theory]
+    [InlineData("made kinematic")]
+    [InlineData("disabled")]
+    public void AVelocityGivenWhileKinematicIsSpentOnceAndNotGivenAgain(string pause)
+    {
+        var ball = physics.Body(physics.Sphere("ball", Vector3.Zero, 0.1f), kinematic: true);
+        physics.Run(() =>
+        {
+            ball.UseGravity = false;
+            ball.Velocity = new Vector3(5f, 0f, 0f);
+            ball.IsKinematic = false;
+        });
+        physics.Step(5);
+        Assert.Equal(0.5f, physics.Run(() => ball.Transform.Position.X), 2);
+
+        physics.Run(() =>
+        {
+            ball.IsKinematic = pause == "made kinematic";
+            ball.Enabled = pause != "disabled";
+        });
+        physics.Step(5);
+        var held = physics.Run(() => ball.Transform.Position);
+        physics.Run(() =>
+        {
+            ball.IsKinematic = false;
+            ball.Enabled = true;
+        });
+        physics.Step(5);
+
+        Assert.Equal(held, physics.Run(() => ball.Transform.Position));
+        Assert.Equal(Vector3.Zero, physics.Run(() => ball.Velocity));
+    }
+
+    [Fact]
+    public void ADynamicBodyUnderADynamicParentFallsWithIt()
+    {
+        var (parent, child) = physics.Run(() =>
+        {
+            var parentObject = new GameObject("parent");
+            parentObject.Transform.Position = new Vector3(0f, 10f, 0f);
+            var childObject = new GameObject("child");
+            childObject.Transform.SetParent(parentObject.Transform, keepWorldPose: false);
+            childObject.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+            childObject.AddComponent<BoxCollider>();
+            // The child's body enters the physics world before its parent's.
+            var childBody = childObject.AddComponent<Rigidbody>();
+            parentObject.AddComponent<BoxCollider>();
+            return (parentObject.AddComponent<Rigidbody>(), childBody);
+        });
+        var free = physics.Body(physics.Box("free", new Vector3(-3f, 10f, 0f), Vector3.One));
+
+        physics.Step(30);
+
+        Assert.Equal(Height(free), Height(parent), 3);
+        Assert.Equal(Height(free), Height(child), 3);
     }
 
     [Fact]
