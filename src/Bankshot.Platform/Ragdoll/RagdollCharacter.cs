@@ -77,6 +77,18 @@ public sealed class RagdollCharacter : Behaviour
         ApplyState();
     }
 
+    /// <summary>A copy of a character that was already built carries copies of its parts, not wired to the copy: they go, and the creation callback builds them afresh.</summary>
+    protected override void OnCopiedFromTemplate()
+    {
+        foreach (var child in Transform.Children.ToArray())
+        {
+            if (child.GameObject.GetComponent<GeneratedPart>() is not null)
+            {
+                DestroyImmediate(child.GameObject);
+            }
+        }
+    }
+
     protected override void Awake()
     {
         var height = Math.Max(0.2f, float.IsFinite(Height) ? Height : 1.8f);
@@ -96,6 +108,7 @@ public sealed class RagdollCharacter : Behaviour
     {
         var target = new GameObject("Target") { Layer = TargetLayer is >= 0 and <= 31 ? TargetLayer : LayerMask.IgnoreRaycastLayer };
         target.Transform.SetParent(Transform, keepWorldPose: false);
+        target.AddComponent<GeneratedPart>();
         var capsule = target.AddComponent<CapsuleCollider>();
         capsule.IsTrigger = true;
         capsule.Radius = 0.2f * height * girth;
@@ -113,6 +126,7 @@ public sealed class RagdollCharacter : Behaviour
         part.Transform.LocalRotation = spec.Rotation;
         // The part's scale sizes its mesh; the collider keeps its unit size, so both match.
         part.Transform.LocalScale = spec.Scale;
+        part.AddComponent<GeneratedPart>();
         var body = part.AddComponent<Rigidbody>();
         body.Mass = Math.Max(0.01f, TotalMass * spec.MassShare);
         body.Friction = 0.8f;

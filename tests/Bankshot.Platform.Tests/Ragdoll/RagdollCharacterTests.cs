@@ -2,6 +2,7 @@ using System.Numerics;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Ragdoll;
 using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Scene;
 
 namespace Bankshot.Platform.Tests.Ragdoll;
 
@@ -38,6 +39,27 @@ public sealed class RagdollCharacterTests : IDisposable
             Assert.Equal(RagdollState.Alive, character.State);
             Assert.Equal(0.54f * 1.8f, character.Muscles[Pelvis].Joint.Transform.Position.Y, 3);
         });
+    }
+
+    [Fact]
+    public void ACopyOfABuiltCharacterIsBuiltAndStandsLikeAFreshOne()
+    {
+        var original = fixture.Character(Vector3.Zero);
+        fixture.Host.Step(10);
+
+        var copy = fixture.Host.Run(() => EngineObject.Instantiate(original, new Vector3(3f, 0f, 0f), Quaternion.Identity));
+        var pelvis = fixture.PartPosition(copy, Pelvis);
+        fixture.Host.Run(() =>
+        {
+            Assert.Equal(12, copy.Transform.Children.Count);
+            Assert.Equal(12, original.Transform.Children.Count);
+            Assert.All(copy.GameObject.GetComponentsInChildren<MuscleHitReceiver>(), receiver => Assert.Same(copy, receiver.Character));
+            copy.Muscles[LeftLowerArm].Joint.GetComponent<MuscleHitReceiver>()!.Hit(0.6f, Vector3.Zero, Vector3.Zero);
+        });
+        Assert.Equal(0.4f, copy.Muscles[LeftLowerArm].PinWeight, 3);
+
+        fixture.Host.Step(100);
+        Assert.True(Vector3.Distance(pelvis, fixture.PartPosition(copy, Pelvis)) < 0.05f);
     }
 
     [Fact]
