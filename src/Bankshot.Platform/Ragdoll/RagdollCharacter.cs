@@ -82,7 +82,7 @@ public sealed class RagdollCharacter : Behaviour
     {
         foreach (var child in Transform.Children.ToArray())
         {
-            if (child.GameObject.GetComponent<GeneratedPart>() is not null)
+            if (child.GameObject.GetComponent<BuiltByCharacter>() is not null)
             {
                 DestroyImmediate(child.GameObject);
             }
@@ -108,7 +108,7 @@ public sealed class RagdollCharacter : Behaviour
     {
         var target = new GameObject("Target") { Layer = TargetLayer is >= 0 and <= 31 ? TargetLayer : LayerMask.IgnoreRaycastLayer };
         target.Transform.SetParent(Transform, keepWorldPose: false);
-        target.AddComponent<GeneratedPart>();
+        target.AddComponent<BuiltByCharacter>();
         var capsule = target.AddComponent<CapsuleCollider>();
         capsule.IsTrigger = true;
         capsule.Radius = 0.2f * height * girth;
@@ -126,7 +126,7 @@ public sealed class RagdollCharacter : Behaviour
         part.Transform.LocalRotation = spec.Rotation;
         // The part's scale sizes its mesh; the collider keeps its unit size, so both match.
         part.Transform.LocalScale = spec.Scale;
-        part.AddComponent<GeneratedPart>();
+        part.AddComponent<BuiltByCharacter>();
         var body = part.AddComponent<Rigidbody>();
         body.Mass = Math.Max(0.01f, TotalMass * spec.MassShare);
         body.Friction = 0.8f;
