@@ -14,6 +14,8 @@ public sealed class BreathingClip : ProceduralClip
 
     private float phase;
 
+    protected override void ResetMotion() => phase = 0f;
+
     protected override void Advance(float dt)
     {
         if (!BoolParameter)

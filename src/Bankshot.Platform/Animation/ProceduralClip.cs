@@ -23,14 +23,33 @@ public abstract class ProceduralClip : Behaviour
 
     protected Vector3 RestScale { get; private set; }
 
+    private bool hasRest;
+
     protected override void Start()
     {
         Animator = GameObject.GetComponentInParent<Animator>();
         RestPosition = Transform.LocalPosition;
         RestRotation = Transform.LocalRotation;
         RestScale = Transform.LocalScale;
+        hasRest = true;
         OnRestCaptured();
     }
+
+    /// <summary>A clip switched off mid-motion puts its object back in its rest pose and starts over when switched on.</summary>
+    protected override void OnDisable()
+    {
+        if (!hasRest)
+        {
+            return;
+        }
+        Transform.LocalPosition = RestPosition;
+        Transform.LocalRotation = RestRotation;
+        Transform.LocalScale = RestScale;
+        ResetMotion();
+    }
+
+    /// <summary>Forgets the clip's progress (and puts back any other object it moves).</summary>
+    protected abstract void ResetMotion();
 
     /// <summary>Runs once the rest pose has been taken, for clips that keep more of it.</summary>
     protected virtual void OnRestCaptured()

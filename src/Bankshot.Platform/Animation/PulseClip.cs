@@ -14,6 +14,8 @@ public sealed class PulseClip : ProceduralClip
 
     public PulseClip() => Parameter = "isActivated";
 
+    protected override void ResetMotion() => (phase, weight) = (0f, 0f);
+
     protected override void Advance(float dt)
     {
         var active = BoolParameter;

@@ -22,6 +22,8 @@ public sealed class RecoilClip : ProceduralClip
     /// <summary>The kick's strength now: 0 at rest, 1 at its peak.</summary>
     public float Strength => elapsed >= Duration ? 0f : Curve(elapsed / Duration);
 
+    protected override void ResetMotion() => elapsed = float.PositiveInfinity;
+
     protected override void Advance(float dt)
     {
         if (Animator?.ConsumeTrigger(Parameter) == true)

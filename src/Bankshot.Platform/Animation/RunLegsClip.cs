@@ -39,6 +39,15 @@ public sealed class RunLegsClip : ProceduralClip
         }
     }
 
+    protected override void ResetMotion()
+    {
+        (phase, weight) = (0f, 0f);
+        for (var i = 0; i < Legs.Count; i++)
+        {
+            Legs[i].LocalRotation = legRest[i];
+        }
+    }
+
     protected override void Advance(float dt)
     {
         var active = BoolParameter;

@@ -148,16 +148,29 @@ public sealed class ParticleEffect : Behaviour
     public void Emit(int number) => EmitAlong(Transform.Position, Transform.Position, number);
 
     /// <summary>True when this effect and every child effect have finished.</summary>
-    public bool IsFinishedWithChildren()
+    public bool IsFinishedWithChildren() => !AnyAlive(Transform);
+
+    private static bool AnyAlive(Scene.Transform transform)
     {
-        foreach (var effect in GameObject.GetComponentsInChildren<ParticleEffect>(includeInactive: false))
+        if (!transform.GameObject.ActiveInHierarchy)
         {
-            if (effect.IsAlive)
+            return false;
+        }
+        foreach (var component in transform.GameObject.Components)
+        {
+            if (component is ParticleEffect { IsAlive: true })
             {
-                return false;
+                return true;
             }
         }
-        return true;
+        foreach (var child in transform.Children)
+        {
+            if (AnyAlive(child))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     protected override void LateUpdate()
@@ -237,9 +250,10 @@ public sealed class ParticleEffect : Behaviour
         {
             return;
         }
-        if (particles.Length < MaxParticles)
+        if (count + number > particles.Length && particles.Length < MaxParticles)
         {
-            Array.Resize(ref particles, MaxParticles);
+            // Grown as needed (doubling) rather than to the cap at once: the cap is only an upper bound.
+            Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(16, Math.Max(count + number, particles.Length * 2))));
         }
         var random = World.Random;
         var up = Transform.Up;

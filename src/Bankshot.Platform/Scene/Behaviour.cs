@@ -37,6 +37,7 @@ public abstract class Behaviour : Component
                 return;
             }
             enabled = value;
+            using var scope = World.Enter();
             World.Objects.RefreshLive(this);
         }
     }

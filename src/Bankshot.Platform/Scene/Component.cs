@@ -4,11 +4,13 @@ namespace Bankshot.Platform.Scene;
 public abstract class Component : EngineObject
 {
     protected Component()
-        : base(World.Current)
+        : base(ObjectUnderConstruction().World)
     {
-        GameObject = GameObject.Constructing ?? throw new InvalidOperationException(
-            $"Create components through GameObject.AddComponent, not with new ({GetType().Name}).");
+        GameObject = GameObject.Constructing!;
     }
+
+    private static GameObject ObjectUnderConstruction() => GameObject.Constructing ?? throw new InvalidOperationException(
+        "Create components through GameObject.AddComponent, not with new.");
 
     public GameObject GameObject { get; }
 

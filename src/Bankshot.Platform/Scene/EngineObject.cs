@@ -27,23 +27,32 @@ public abstract class EngineObject
     public static void Destroy(EngineObject target) => target.World.Objects.DestroyDeferred(target);
 
     /// <summary>Removes the object (with its children) or the component now, running its disable and destroy callbacks.</summary>
-    public static void DestroyImmediate(EngineObject target) => target.World.Objects.DestroyNow(target);
+    public static void DestroyImmediate(EngineObject target)
+    {
+        using var scope = target.World.Enter();
+        target.World.Objects.DestroyNow(target);
+    }
 
     /// <summary>Keeps the object's root (and its children) alive across scene changes.</summary>
     public static void DontDestroyOnLoad(EngineObject target) => target.World.Objects.KeepAcrossScenes(target);
 
     /// <summary>A deep copy of a template (or any object) tree, created active and awake in the current scene.</summary>
-    public static GameObject Instantiate(GameObject template, Transform? parent = null) =>
-        template.World.Objects.Instantiate(template, parent, null, null);
+    public static GameObject Instantiate(GameObject template, Transform? parent = null) => InstantiateIn(template, parent, null, null);
 
     public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        template.World.Objects.Instantiate(template, parent, position, rotation);
+        InstantiateIn(template, parent, position, rotation);
 
     /// <summary>Instantiates the object that carries the component and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null)
         where T : Component
     {
-        var copy = template.World.Objects.Instantiate(template.GameObject, parent, position, rotation);
+        var copy = InstantiateIn(template.GameObject, parent, position, rotation);
         return (T)copy.Components[template.GameObject.IndexOfComponent(template)];
+    }
+
+    private static GameObject InstantiateIn(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        using var scope = template.World.Enter();
+        return template.World.Objects.Instantiate(template, parent, position, rotation);
     }
 }

@@ -82,6 +82,7 @@ public sealed class GameObject : EngineObject
             return;
         }
         activeSelf = value;
+        using var scope = World.Enter();
         World.Objects.RefreshActivation(this);
     }
 
@@ -94,6 +95,8 @@ public sealed class GameObject : EngineObject
         {
             throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
         }
+        // Callbacks run in the object's own world, whichever world (if any) this thread is in.
+        using var scope = World.Enter();
         var outer = constructing;
         constructing = this;
         Component component;
@@ -216,7 +219,11 @@ public sealed class GameObject : EngineObject
     /// <summary>Every active object with the tag.</summary>
     public static List<GameObject> FindWithTag(string tag) => World.Current.Objects.FindActiveWithTag(tag);
 
-    internal void OnParentChanged() => World.Objects.OnParentChanged(this);
+    internal void OnParentChanged()
+    {
+        using var scope = World.Enter();
+        World.Objects.OnParentChanged(this);
+    }
 
     public override string ToString() => Name;
 }

@@ -29,6 +29,11 @@ public sealed class UiInputSystem : Behaviour
 
     protected override void Update()
     {
+        // One pointer, one owner: with several systems enabled, the first one enabled handles it.
+        if (Running.Value[0] != this)
+        {
+            return;
+        }
         var input = World.Input;
         var over = UiTree.ButtonAt(World, input.PointerPosition);
         SetHovered(over);

@@ -42,6 +42,29 @@ public sealed class ProceduralClipTests : IDisposable
     }
 
     [Fact]
+    public void AClipSwitchedOffMidMotionPutsItsObjectBackAtRest()
+    {
+        var recoil = AddClip<RecoilClip>();
+        var pulse = recoil.GameObject.AddComponent<PulseClip>();
+        host.Step();
+        host.Run(() =>
+        {
+            animator.SetTrigger("shotTrigger");
+            animator.SetBool("isActivated", true);
+        });
+        host.Step(4);
+        Assert.NotEqual(Rest, recoil.Transform.LocalPosition);
+        Assert.NotEqual(Vector3.One, pulse.Transform.LocalScale);
+        host.Run(() =>
+        {
+            recoil.Enabled = false;
+            pulse.Enabled = false;
+        });
+        Assert.Equal((Rest, Quaternion.Identity, Vector3.One), (recoil.Transform.LocalPosition, recoil.Transform.LocalRotation, pulse.Transform.LocalScale));
+        Assert.Equal(0f, recoil.Strength);
+    }
+
+    [Fact]
     public void PulseSwellsOnlyWhileItsBooleanIsTrue()
     {
         var pulse = AddClip<PulseClip>();

@@ -44,6 +44,17 @@ public sealed class ParticleEffectTests : IDisposable
     }
 
     [Fact]
+    public void AHugeParticleCapCostsOnlyWhatIsBorn()
+    {
+        var effect = AddEffect(e =>
+        {
+            e.MaxParticles = int.MaxValue;
+            e.Burst = 20;
+        });
+        Assert.Equal(20, effect.ParticleCount);
+    }
+
+    [Fact]
     public void PausingFreezesTheEffectAndItsChildrenUntilPlayedAgain()
     {
         var parent = AddEffect(e => { e.Burst = 5; e.Speed = 3f; e.Lifetime = 5f; });

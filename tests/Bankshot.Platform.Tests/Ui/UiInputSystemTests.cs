@@ -51,6 +51,14 @@ public sealed class UiInputSystemTests : IDisposable
     }
 
     [Fact]
+    public void ASecondInputSystemDoesNotClickTwice()
+    {
+        host.Run(() => new GameObject("UiInput (2)").AddComponent<UiInputSystem>());
+        Tap(OnButton, OnButton);
+        Assert.Equal(1, counter.Clicks);
+    }
+
+    [Fact]
     public void ATapWithinOneFrameStillClicks()
     {
         host.PressPointer(OnButton);
