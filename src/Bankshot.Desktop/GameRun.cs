@@ -60,7 +60,8 @@ internal static class GameRun
             {
                 return ExitCannotStart;
             }
-            var stats = new FrameStats();
+            // Kept only when asked for: a long run would otherwise hold every frame's times.
+            var stats = options.Stats ? new FrameStats() : null;
             if (options.Headless)
             {
                 RunHeadless(world, options, stats);
@@ -69,7 +70,7 @@ internal static class GameRun
             {
                 RunWindow(world, options, input!, faults, stats);
             }
-            if (options.Stats)
+            if (stats is not null)
             {
                 errors.WriteLine(stats.Summary());
             }
@@ -113,7 +114,7 @@ internal static class GameRun
         return null;
     }
 
-    private static void RunHeadless(World world, RunOptions options, FrameStats stats)
+    private static void RunHeadless(World world, RunOptions options, FrameStats? stats)
     {
         using (world.Enter())
         {
@@ -125,11 +126,11 @@ internal static class GameRun
         {
             clock.Restart();
             world.Step(HeadlessHost.DefaultFrameTime);
-            stats.Add(clock.Elapsed.TotalMilliseconds, 0);
+            stats?.Add(clock.Elapsed.TotalMilliseconds, 0);
         }
     }
 
-    private static void RunWindow(World world, RunOptions options, RaylibInput input, FaultOverlay faults, FrameStats stats)
+    private static void RunWindow(World world, RunOptions options, RaylibInput input, FaultOverlay faults, FrameStats? stats)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Multisampling only when asked: on a software renderer it halves the frame rate.
@@ -193,7 +194,7 @@ internal static class GameRun
                     input.FullscreenToggleRequested = false;
                     Raylib.ToggleBorderlessWindowed();
                 }
-                stats.Add(frameClock.Elapsed.TotalMilliseconds, drawClock.Elapsed.TotalMilliseconds);
+                stats?.Add(frameClock.Elapsed.TotalMilliseconds, drawClock.Elapsed.TotalMilliseconds);
             }
         }
         finally

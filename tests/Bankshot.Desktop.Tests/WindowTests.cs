@@ -37,10 +37,14 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
 
     private static bool Magenta(Color c) => c.R > 245 && c.G < 10 && c.B > 245;
 
+    private static bool Yellow(Color c) => c.R > 200 && c.G > 200 && c.B < 80;
+
+    private static bool White(Color c) => c.R > 220 && c.G > 220 && c.B > 220;
+
     [SkippableTheory]
-    [InlineData(1280, 720, 0.15f, 0.3f, 0.5f)]
-    [InlineData(720, 1280, 0.045f, 0.44f, 0.5f)]
-    public void WindowScreenshotShowsTheFixtureColoursWhereTheSceneHasThem(int width, int height, float panelBottom, float boxTop, float boxBottom)
+    [InlineData(1280, 720, 0.15f, 0.3f, 0.5f, 0.67f, 0.7f)]
+    [InlineData(720, 1280, 0.045f, 0.44f, 0.5f, 0.552f, 0.564f)]
+    public void WindowScreenshotShowsTheFixtureColoursWhereTheSceneHasThem(int width, int height, float panelBottom, float boxTop, float boxBottom, float tileTop, float tileBottom)
     {
         var shot = Path.Combine(folder, "shot.png");
         var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "ColourFixture", "--frames", "60", "--size", $"{width}x{height}", "--screenshot", shot);
@@ -51,6 +55,8 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
         Assert.Equal(1f, picture.Share(0.03f, 0.035f, 0.15f, panelBottom, Magenta));
         Assert.True(picture.Share(0.28f, boxTop, 0.38f, boxBottom, Red) > 0.95f, "the red box is not on the left");
         Assert.True(picture.Share(0.62f, boxTop, 0.72f, boxBottom, Blue) > 0.95f, "the blue box is not on the right");
+        Assert.True(picture.Share(0.35f, tileTop, 0.42f, tileBottom, Yellow) > 0.95f, "the mirrored tile is not drawn face up");
+        Assert.True(picture.Share(0.6f, tileTop, 0.66f, tileBottom, White) > 0.95f, "the flattened box is not drawn lit from above");
         Assert.True(picture.Share(0.05f, 0.92f, 0.95f, 1f, Green) > 0.95f, "the floor is not under the boxes");
         Assert.True(picture.Share(0.4f, 0.01f, 0.6f, boxTop / 2f, Sky) > 0.95f, "the sky is not above them");
     }

@@ -63,6 +63,10 @@ internal static class FixtureScenes
         SceneKit.AddFloor(40f, new Color(0.3f, 0.72f, 0.32f));
         SceneKit.AddMesh("RedBox", PrimitiveMesh.Cube, new Vector3(-2.6f, 1.5f, 2f), new Vector3(2.4f, 3f, 2.4f), new Color(0.9f, 0.12f, 0.1f));
         SceneKit.AddMesh("BlueBox", PrimitiveMesh.Cube, new Vector3(2.6f, 1.5f, 2f), new Vector3(2.4f, 3f, 2.4f), new Color(0.1f, 0.2f, 0.9f));
+        // A mirrored tile and a flattened box: both must still show their faces to the camera.
+        SceneKit.AddMesh("YellowTile", PrimitiveMesh.Plane, new Vector3(-1.6f, 0.02f, -1f), new Vector3(-0.16f, 1f, 0.1f), new Color(0.95f, 0.9f, 0.1f));
+        SceneKit.AddMesh("WhiteTile", PrimitiveMesh.Cube, new Vector3(1.6f, 0.02f, -1f), new Vector3(1.6f, 0f, 1f), new Color(1f, 1f, 1f));
+        HudKit.AddUiInput();
         var canvas = HudKit.AddCanvas().Transform;
         HudKit.AddImage("MagentaPanel", canvas, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(200f, 100f), ImageShape.Rectangle, new Color(1f, 0f, 1f));
     }
@@ -91,6 +95,7 @@ internal static class FixtureScenes
 
     private static UiButton AddHud(string levelName)
     {
+        HudKit.AddUiInput();
         var canvas = HudKit.AddCanvas().Transform;
         HudKit.AddLabel("LevelName", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -20f), levelName, 44f);
         HudKit.AddAmmoRow(canvas, icons: 4, spent: 1, ImageShape.BulletIcon);
@@ -113,6 +118,5 @@ internal static class FixtureScenes
         ParticlePresets.Apply(effect, style);
         effect.Looping = looping;
         effect.Duration = 1f;
-        effect.Play();
     }
 }

@@ -8,12 +8,10 @@ namespace Bankshot.Desktop.Fixtures;
 /// <summary>Building blocks of the built-in scenes' user interface.</summary>
 internal static class HudKit
 {
-    public static Canvas AddCanvas()
-    {
-        var go = new GameObject("Canvas");
-        new GameObject("UiInput").AddComponent<UiInputSystem>();
-        return go.AddComponent<Canvas>();
-    }
+    /// <summary>The scene's one pointer handler, serving all its canvases; a second would handle each press again.</summary>
+    public static void AddUiInput() => new GameObject("UiInput").AddComponent<UiInputSystem>();
+
+    public static Canvas AddCanvas() => new GameObject("Canvas").AddComponent<Canvas>();
 
     public static UiRect AddRect(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {

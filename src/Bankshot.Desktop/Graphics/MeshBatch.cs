@@ -47,8 +47,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             Add(data, model, color);
             return;
         }
-        Matrix4x4.Invert(model, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var normalMatrix = NormalMatrix(model);
         var rgba = RaylibMath.ToRaylib(color);
         var mesh = chunk.Mesh;
         var first = chunk.VertexCount;
@@ -69,17 +68,48 @@ internal sealed unsafe class MeshBatch : IDisposable
             mesh.Colors[c + 2] = rgba.B;
             mesh.Colors[c + 3] = rgba.A;
         }
-        // Mirrored winding, as in MeshLibrary: our view keeps +x on the right while looking along +z.
+        // Our view keeps +x on the right while looking along +z, a mirror of OpenGL's frame, so outward
+        // faces are wound the other way round to face the camera; a mirroring model already turns them.
+        var swap = model.GetDeterminant() >= 0f ? 1 : 0;
         var indices = data.Indices;
         for (var t = 0; t < indices.Length; t += 3)
         {
             mesh.Indices[chunk.IndexCount + t] = (ushort)(first + indices[t]);
-            mesh.Indices[chunk.IndexCount + t + 1] = (ushort)(first + indices[t + 2]);
-            mesh.Indices[chunk.IndexCount + t + 2] = (ushort)(first + indices[t + 1]);
+            mesh.Indices[chunk.IndexCount + t + 1] = (ushort)(first + indices[t + 1 + swap]);
+            mesh.Indices[chunk.IndexCount + t + 2] = (ushort)(first + indices[t + 2 - swap]);
         }
         chunk.VertexCount += data.Positions.Length;
         chunk.IndexCount += indices.Length;
         chunk.Dirty = true;
+    }
+
+    /// <summary>
+    /// The matrix that turns normals: the inverse transpose of the model. A model flattened along an axis
+    /// has no inverse; it is taken as a barely thick, unmirrored object instead (as its winding is), so a
+    /// flat object keeps the normals of the faces it shows.
+    /// </summary>
+    private static Matrix4x4 NormalMatrix(Matrix4x4 model)
+    {
+        if (Matrix4x4.Invert(model, out var inverse))
+        {
+            return Matrix4x4.Transpose(inverse);
+        }
+        Matrix4x4.Decompose(model, out var scale, out var rotation, out _);
+        return Matrix4x4.CreateScale(Vector3.One / Thickened(scale)) * Matrix4x4.CreateFromQuaternion(rotation);
+    }
+
+    /// <summary>The scale with each axis at least a hair thick, its thinnest axis signed so that it does not mirror.</summary>
+    private static Vector3 Thickened(Vector3 scale)
+    {
+        const float Hair = 1e-4f;
+        var size = Vector3.Max(Vector3.Abs(scale), new Vector3(Hair));
+        var sign = new Vector3(scale.X < 0f ? -1f : 1f, scale.Y < 0f ? -1f : 1f, scale.Z < 0f ? -1f : 1f);
+        if (sign.X * sign.Y * sign.Z < 0f)
+        {
+            var thinnest = size.X <= size.Y && size.X <= size.Z ? Vector3.UnitX : size.Y <= size.Z ? Vector3.UnitY : Vector3.UnitZ;
+            sign *= Vector3.One - (2f * thinnest);
+        }
+        return size * sign;
     }
 
     /// <summary>Sends the frame's contents to the GPU; call once after the last <see cref="Add"/>.</summary>

@@ -69,7 +69,7 @@ internal static class ShaderSources
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(viewPosition - fragPosition);
             vec3 halfway = normalize(toLight + toEye);
-            float specular = pow(max(dot(n, halfway), 0.0), 28.0) * 0.22 * step(0.0, diffuse);
+            float specular = pow(max(dot(n, halfway), 0.0), 28.0) * 0.22 * (diffuse > 0.0 ? 1.0 : 0.0);
             vec3 base = colDiffuse.rgb * fragColor.rgb;
             vec3 color = base * (ambient + lightColor * diffuse * shadow) + lightColor * specular * shadow;
             finalColor = vec4(mix(color, base, emission), colDiffuse.a * fragColor.a);

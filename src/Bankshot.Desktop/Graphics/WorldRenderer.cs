@@ -4,20 +4,20 @@ using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 using Raylib_cs;
 using Camera = Bankshot.Platform.Rendering.Camera;
-using Color = Bankshot.Platform.Color;
 
 namespace Bankshot.Desktop.Graphics;
 
 /// <summary>
 /// Draws a world's 3D content: a shadow map from the main light, then every enabled mesh renderer
-/// lit by our shader, the polylines as lit tubes, and the particle effects.
+/// lit by our shader, the polylines as glowing tubes, and the particle effects.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private const int ShadowMapSize = 1536;
     private const int ShadowSlot = 10;
+    // Aim lines stay readable on the shaded side of the scene.
+    private const float LineEmission = 0.45f;
 
-    private readonly MeshLibrary meshes = new();
     private readonly Shader litShader;
     private readonly Shader depthShader;
     private readonly Material litMaterial;
@@ -27,6 +27,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Locations locations;
     private readonly MeshBatch casters = new();
     private readonly MeshBatch receivers = new();
+    private readonly MeshBatch emissive = new();
     // Soft sprites blend over the scene first, light-adding ones go on top.
     private static readonly ParticleLook[] SpriteLooks = [ParticleLook.Soft, ParticleLook.Glow];
 
@@ -60,6 +61,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
             return;
         }
+        // A minimised window has no area to draw into, and its aspect would be no number.
+        if (width < 1 || height < 1)
+        {
+            return;
+        }
         FillBatches(world);
         var aspect = (float)width / height;
         var light = Light.Main;
@@ -76,8 +82,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         casters.Draw(litMaterial);
         receivers.Draw(litMaterial);
-        DrawPolylines(world);
-        DrawParticles(world, camera);
+        SetEmission(LineEmission);
+        emissive.Draw(litMaterial);
+        DrawSprites(camera);
         Raylib.EndMode3D();
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
@@ -101,13 +108,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         casters.Clear();
         receivers.Clear();
+        emissive.Clear();
         world.FindObjectsOfType(meshRenderers);
         foreach (var renderer in meshRenderers)
         {
             (renderer.CastShadows ? casters : receivers).Add(PrimitiveGeometry.Get(renderer.Mesh), renderer.Transform.LocalToWorld, renderer.Color);
         }
+        AddPolylines(world);
+        AddDebris(world);
         casters.Upload();
         receivers.Upload();
+        emissive.Upload();
     }
 
     /// <summary>An orthographic view from the light over a square around where the camera looks.</summary>
@@ -171,16 +182,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    /// <summary>Draws one primitive lit by our shader, outside the batches (lines and debris, which change every frame).</summary>
-    private void DrawMesh(PrimitiveMesh mesh, Matrix4x4 model, Color color, float emission)
+    /// <summary>Polylines as a ball at every point joined by tubes, in the light-emitting batch.</summary>
+    private void AddPolylines(World world)
     {
-        SetEmission(emission);
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibMath.ToRaylib(color);
-        Raylib.DrawMesh(meshes[mesh], litMaterial, RaylibMath.ToRaylib(model));
-    }
-
-    private void DrawPolylines(World world)
-    {
+        var sphere = PrimitiveGeometry.Get(PrimitiveMesh.Sphere);
+        var cylinder = PrimitiveGeometry.Get(PrimitiveMesh.Cylinder);
         world.FindObjectsOfType(polylines);
         foreach (var line in polylines)
         {
@@ -188,18 +194,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
             for (var i = 0; i < count; i++)
             {
                 var point = line.GetWorldPosition(i);
-                DrawMesh(PrimitiveMesh.Sphere, Matrix4x4.CreateScale(line.Width) * Matrix4x4.CreateTranslation(point), line.Color, 0.45f);
+                emissive.Add(sphere, Matrix4x4.CreateScale(line.Width) * Matrix4x4.CreateTranslation(point), line.Color);
                 if (i + 1 < count)
                 {
-                    var segment = RaylibMath.Segment(point, line.GetWorldPosition(i + 1), line.Width, meshHalfHeight: 1f);
-                    DrawMesh(PrimitiveMesh.Cylinder, segment, line.Color, 0.45f);
+                    emissive.Add(cylinder, RaylibMath.Segment(point, line.GetWorldPosition(i + 1), line.Width, meshHalfHeight: 1f), line.Color);
                 }
             }
         }
     }
 
-    private void DrawParticles(World world, Camera camera)
+    /// <summary>Chunk particles as spinning cubes, lit but casting no shadow.</summary>
+    private void AddDebris(World world)
     {
+        var cube = PrimitiveGeometry.Get(PrimitiveMesh.Cube);
         world.FindObjectsOfType(effects);
         foreach (var effect in effects)
         {
@@ -211,9 +218,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 var spin = Quaternion.CreateFromYawPitchRoll(particle.Seed * 9f + particle.Age * 7f, particle.Seed * 5f + particle.Age * 5f, 0f);
                 var model = Matrix4x4.CreateScale(effect.SizeOf(particle)) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(particle.Position);
-                DrawMesh(PrimitiveMesh.Cube, model, effect.ColorOf(particle), 0f);
+                receivers.Add(cube, model, effect.ColorOf(particle));
             }
         }
+    }
+
+    /// <summary>The soft and glowing particles as camera-facing sprites, over what is drawn; uses the effects found by <see cref="AddDebris"/>.</summary>
+    private void DrawSprites(Camera camera)
+    {
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         var eye = camera.Transform.Position;
@@ -286,9 +298,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        meshes.Dispose();
         casters.Dispose();
         receivers.Dispose();
+        emissive.Dispose();
         Raylib.UnloadTexture(softDot);
         Rlgl.UnloadFramebuffer(shadowTarget.Id);
         Rlgl.UnloadTexture(shadowTarget.Depth.Id);
