@@ -27,6 +27,32 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("Scene 'Menu' loaded.", log, StringComparison.Ordinal);
     }
 
+    /// <summary>The scenes of the shipped build list, read from the content folder beside the program.</summary>
+    public static TheoryData<string> ShippedScenes()
+    {
+        var buildList = Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramPath)!, "content", "build.json");
+        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(buildList), new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return [.. document.RootElement.GetProperty("scenes").EnumerateArray().Select(static scene => scene.GetString()!)];
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedScenes))]
+    public void EveryShippedSceneRunsHeadlessWithoutAnError(string scene)
+    {
+        var run = ProgramRun.Start(NoDisplay, "--headless", "--scene", scene, "--frames", "120", "--data-dir", folder);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.DoesNotContain("[ERROR]", run.Errors, StringComparison.Ordinal);
+        Assert.Contains($"Scene '{scene}' loaded.", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ValidateReportsTheShippedContentClean()
+    {
+        var run = ProgramRun.Start(NoDisplay, "validate");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.EndsWith("content: no faults", run.Output.TrimEnd(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--size", "12x")]
     [InlineData("--size", "20x20")]
