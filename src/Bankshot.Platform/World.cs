@@ -205,7 +205,7 @@ public sealed class World : IDisposable
             if (component is Behaviour && method is not null && method.ReturnType == typeof(void))
             {
                 delivered = true;
-                Invoke(component, c => method.Invoke(c, [argument]));
+                Invoke(component, c => method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, [argument], null));
             }
         }
         if (!delivered)

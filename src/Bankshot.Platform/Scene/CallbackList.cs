@@ -27,7 +27,8 @@ public sealed class CallbackList
             {
                 if (component.GetType().Name == entry.Component && FindOperation(component.GetType(), entry.Operation) is { } operation)
                 {
-                    operation.Invoke(component, null);
+                    // Unwrapped, so a fault in the operation reaches the log and the tests as itself.
+                    operation.Invoke(component, BindingFlags.DoNotWrapExceptions, null, null, null);
                     break;
                 }
             }

@@ -110,7 +110,7 @@ internal sealed class ObjectRegistry(World world)
         }
         behaviour.Live = true;
         world.Invoke(behaviour, static b => ((Behaviour)b).RunOnEnable());
-        if (!behaviour.Live)
+        if (!behaviour.Live || IsDoomed(behaviour))
         {
             return;
         }
@@ -140,13 +140,13 @@ internal sealed class ObjectRegistry(World world)
         {
             var behaviour = PendingStarts[i];
             behaviour.PendingStart = false;
-            if (!behaviour.Live || behaviour.Started)
+            if (!behaviour.Live || behaviour.Started || IsDoomed(behaviour))
             {
                 continue;
             }
             behaviour.Started = true;
             world.Invoke(behaviour, static b => ((Behaviour)b).RunStart());
-            if (behaviour.Live)
+            if (behaviour.Live && !IsDoomed(behaviour))
             {
                 Phases.Add(behaviour);
             }
@@ -307,11 +307,54 @@ internal sealed class ObjectRegistry(World world)
 
     internal void DestroyDeferred(EngineObject target)
     {
-        if (!target.IsDestroyed && !target.DestroyPending)
+        if (target.IsDestroyed || target.DestroyPending)
         {
-            target.DestroyPending = true;
-            pendingDestroy.Add(target);
+            return;
         }
+        target.DestroyPending = true;
+        pendingDestroy.Add(target);
+        // From the request on, the doomed behaviours get no first-frame or frame steps; only their
+        // disable and destroy callbacks remain.
+        if (target is Behaviour behaviour)
+        {
+            Phases.Remove(behaviour);
+        }
+        else if (target is GameObject gameObject)
+        {
+            LeavePhases(gameObject);
+        }
+    }
+
+    private void LeavePhases(GameObject gameObject)
+    {
+        foreach (var component in gameObject.Components)
+        {
+            if (component is Behaviour behaviour)
+            {
+                Phases.Remove(behaviour);
+            }
+        }
+        foreach (var child in gameObject.Transform.Children)
+        {
+            LeavePhases(child.GameObject);
+        }
+    }
+
+    /// <summary>Asked to be destroyed, itself or through its object or an ancestor of it.</summary>
+    private static bool IsDoomed(Behaviour behaviour)
+    {
+        if (behaviour.DestroyPending)
+        {
+            return true;
+        }
+        for (var t = behaviour.Transform; t is not null; t = t.ParentInternal)
+        {
+            if (t.GameObject.DestroyPending)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Carries out the destructions requested during the frame, in request order.</summary>

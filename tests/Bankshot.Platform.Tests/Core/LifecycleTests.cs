@@ -99,7 +99,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void DestroyRunsDisableThenDestroyForTheObjectAndItsChildrenAtTheEndOfTheFrame()
+    public void DestroyRunsOnlyDisableThenDestroyForTheObjectAndItsChildrenAtTheEndOfTheFrame()
     {
         var parent = SpawnBuilt("parent");
         var child = SpawnBuilt("child");
@@ -113,8 +113,8 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(parent.GameObject.IsDestroyed);
         Assert.True(child.GameObject.IsDestroyed);
         Assert.Equal(
-            ["parent.Update", "child.Update", "parent.LateUpdate", "child.LateUpdate", "parent.OnDisable", "child.OnDisable", "parent.OnDestroy", "child.OnDestroy"],
-            journal.Where(e => e != "parent.FixedUpdate" && e != "child.FixedUpdate"));
+            ["parent.OnDisable", "child.OnDisable", "parent.OnDestroy", "child.OnDestroy"],
+            journal);
         var entries = journal.Count;
         host.Step();
         Assert.Equal(entries, journal.Count);
@@ -156,6 +156,35 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(host.Run(() => GameObject.Find("a")));
     }
 
+    [Theory]
+    [InlineData("Awake", new[] { "a.Awake", "a.OnEnable", "a.OnDisable", "a.OnDestroy" })]
+    [InlineData("Start", new[] { "a.Awake", "a.OnEnable", "a.Start", "a.OnDisable", "a.OnDestroy" })]
+    [InlineData("Update", new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.OnDisable", "a.OnDestroy" })]
+    public void AnObjectAskedToBeDestroyedGetsNoFurtherStepsOnlyItsDisableAndDestroy(string when, string[] expected)
+    {
+        host.Run(() =>
+        {
+            host.World.Objects.BeginConstruction();
+            try
+            {
+                // A parent's request dooms its children too.
+                var parent = new GameObject("parent");
+                var child = new GameObject("a");
+                child.Transform.SetParent(parent.Transform);
+                var recorder = child.AddComponent<DestroysParentIn>();
+                recorder.Label = "a";
+                recorder.Journal = journal;
+                recorder.When = when;
+            }
+            finally
+            {
+                host.World.Objects.EndConstruction();
+            }
+        });
+        host.Step(3);
+        Assert.Equal(expected, journal);
+    }
+
     [Fact]
     public void ComponentLookupIsDepthFirstSelfFirstAndSkipsInactiveUnlessAsked()
     {
@@ -179,6 +208,37 @@ public sealed class LifecycleTests : IDisposable
             Assert.Same(own, root.GetComponentInChildren<Marker>());
             Assert.Same(root.Transform, deep.Transform.Root);
         });
+    }
+
+    private sealed class DestroysParentIn : Recorder
+    {
+        public string When = "";
+
+        protected override void Awake()
+        {
+            base.Awake();
+            DestroyIf("Awake");
+        }
+
+        protected override void Start()
+        {
+            base.Start();
+            DestroyIf("Start");
+        }
+
+        protected override void Update()
+        {
+            base.Update();
+            DestroyIf("Update");
+        }
+
+        private void DestroyIf(string callback)
+        {
+            if (When == callback)
+            {
+                Destroy(Transform.Parent!.GameObject);
+            }
+        }
     }
 
     private sealed class AddsOnDisable : Behaviour
