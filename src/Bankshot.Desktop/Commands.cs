@@ -30,11 +30,12 @@ internal static class Commands
         var fixtures = new Option<bool>("--fixtures") { Description = "Play the built-in demonstration scenes instead of the content folder." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Do not limit the frame rate to 60 (for measuring)." };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (halves the frame rate on a software renderer)." };
+        var devKeys = new Option<bool>("--dev-keys") { Description = "Let the developer keys act: 1, 2 and 3 switch the weapon." };
         var stats = new Option<bool>("--stats") { Description = "Print median frame, simulation and drawing times at the end." };
 
         var root = new RootCommand("Bankshot: a physics puzzle shooter.")
         {
-            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, stats,
+            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, devKeys, stats,
         };
         root.SetAction(result =>
         {
@@ -52,6 +53,7 @@ internal static class Commands
                 Fixtures = result.GetValue(fixtures),
                 Uncapped = result.GetValue(uncapped),
                 Multisampling = result.GetValue(msaa),
+                DeveloperKeys = result.GetValue(devKeys),
                 Stats = result.GetValue(stats),
             };
             return GameRun.Execute(options, Console.Error);

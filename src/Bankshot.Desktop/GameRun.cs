@@ -46,6 +46,7 @@ internal static class GameRun
             Log = log,
             Store = KeyValueStore.Open(dataDirectory, log),
             Platform = options.Headless ? RuntimePlatform.Headless : Application.DesktopPlatform,
+            DeveloperKeys = options.DeveloperKeys,
         });
         using (world)
         {

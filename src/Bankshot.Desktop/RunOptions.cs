@@ -31,6 +31,9 @@ internal sealed record RunOptions
     /// <summary>Smooth edges with 4× multisampling.</summary>
     public bool Multisampling { get; init; }
 
+    /// <summary>Let the developer keys act (1, 2, 3 switch the weapon).</summary>
+    public bool DeveloperKeys { get; init; }
+
     /// <summary>Print frame-time statistics when the run ends.</summary>
     public bool Stats { get; init; }
 }

@@ -36,6 +36,7 @@ public sealed class World : IDisposable
         Store = options.Store ?? KeyValueStore.InMemory(Log);
         Platform = options.Platform;
         RethrowExceptions = options.RethrowExceptions;
+        DeveloperKeys = options.DeveloperKeys;
         Random = new Random(options.RandomSeed);
         Objects = new ObjectRegistry(this);
         Routines = new RoutineScheduler(this);
@@ -72,6 +73,9 @@ public sealed class World : IDisposable
     public bool IsPaused { get; private set; }
 
     public bool RethrowExceptions { get; }
+
+    /// <summary>Whether the developer shortcuts answer their keys; off for players, whose keyboards press them by accident.</summary>
+    public bool DeveloperKeys { get; set; }
 
     /// <summary>Number of live scene and template objects.</summary>
     public int ObjectCount => Objects.Count;

@@ -24,6 +24,9 @@ public sealed class WorldOptions
     /// <summary>When true an exception in a callback stops the frame (tests); when false it is logged and the frame goes on (the program).</summary>
     public bool RethrowExceptions { get; init; }
 
+    /// <summary>Whether the developer shortcuts (weapon switch, progress wipe) answer their keys.</summary>
+    public bool DeveloperKeys { get; init; }
+
     /// <summary>Seed of the world's random source.</summary>
     public int RandomSeed { get; init; } = 12345;
 }
