@@ -49,6 +49,8 @@ internal static class GameRun
             errors.WriteLine($"Bankshot cannot open its window: {reason}.");
             return ExitCannotStart;
         }
+        // Taken over before anything is loaded, so that a quit asked for at any point ends the run in order.
+        using var quit = new QuitSignals();
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
         World? world = null;
         var log = new GameLog(Path.Combine(dataDirectory, "bankshot.log"), errors, () => world?.Clock.FrameCount ?? 0, RunHeader());
@@ -80,7 +82,6 @@ internal static class GameRun
             }
             // Kept only when asked for: a long run would otherwise hold every frame's times.
             var stats = options.Stats ? new FrameStats() : null;
-            using var quit = new QuitSignals();
             var done = true;
             if (options.Headless)
             {
