@@ -239,6 +239,7 @@ internal static class GameRun
             if (screenshot is not null && saved is null)
             {
                 // Closed before a frame limit was reached: the picture as it was when the window closed.
+                using var scope = world.Enter();
                 Draw(save: true);
             }
         }
