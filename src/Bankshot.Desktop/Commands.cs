@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using Bankshot.Platform.Content;
 
 namespace Bankshot.Desktop;
@@ -7,35 +9,40 @@ namespace Bankshot.Desktop;
 /// <summary>The program's command line: the root command runs the game; sub-commands can be added beside it.</summary>
 internal static class Commands
 {
-    public static RootCommand CreateRoot()
+    /// <summary>Parses the arguments; a bad option is told in one line each (with the exit code 1), without the whole help text after it.</summary>
+    public static ParseResult Parse(string[] args)
     {
-        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames." };
-        frames.Validators.Add(static result =>
+        var result = CreateRoot().Parse(args);
+        if (result.Action is ParseErrorAction error)
         {
-            if (result.GetValueOrDefault<int?>() is < 1)
-            {
-                result.AddError("--frames must be at least 1.");
-            }
-        });
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file." };
+            error.ShowHelp = false;
+        }
+        return result;
+    }
+
+    private static RootCommand CreateRoot()
+    {
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames.", CustomParser = ParseFrameCount };
+        var screenshot = NotEmpty(new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file." });
         var headless = new Option<bool>("--headless") { Description = "Run the same loop with no window, sound or drawing." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the saved progress and the log (default: the user's data folder)." };
+        var dataDir = NotEmpty(new Option<string?>("--data-dir") { Description = "Folder of the saved progress and the log (default: the user's data folder)." });
         var size = new Option<(int Width, int Height)?>("--size")
         {
             Description = "Window size in pixels, as WxH (default 1280x720).",
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
-        var scene = new Option<string?>("--scene") { Description = "Start at this scene of the build list." };
+        var scene = NotEmpty(new Option<string?>("--scene") { Description = "Start at this scene of the build list." });
         var fixtures = new Option<bool>("--fixtures") { Description = "Play the built-in demonstration scenes instead of the content folder." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Do not limit the frame rate to 60 (for measuring)." };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (halves the frame rate on a software renderer)." };
         var devKeys = new Option<bool>("--dev-keys") { Description = "Let the developer keys act: 1, 2 and 3 switch the weapon." };
         var stats = new Option<bool>("--stats") { Description = "Print median frame, simulation and drawing times at the end." };
+        var digest = new Option<bool>("--digest") { Description = "With --headless: print a digest of every body's pose when the run ends (the same for the same run)." };
 
         var root = new RootCommand("Bankshot: a physics puzzle shooter.")
         {
-            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, devKeys, stats,
+            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, devKeys, stats, digest,
         };
         root.SetAction(result =>
         {
@@ -55,8 +62,9 @@ internal static class Commands
                 Multisampling = result.GetValue(msaa),
                 DeveloperKeys = result.GetValue(devKeys),
                 Stats = result.GetValue(stats),
+                Digest = result.GetValue(digest),
             };
-            return GameRun.Execute(options, Console.Error);
+            return GameRun.Execute(options, Console.Error, Console.Out);
         });
         root.Subcommands.Add(CreateValidate());
         return root;
@@ -81,5 +89,29 @@ internal static class Commands
         }
         result.AddError($"--size takes WxH with each side 64 to 16384 pixels, for example 1280x720 (got '{text}').");
         return null;
+    }
+
+    private static int? ParseFrameCount(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1)
+        {
+            return count;
+        }
+        result.AddError($"--frames takes a whole number from 1 to {int.MaxValue} (got '{text}').");
+        return null;
+    }
+
+    /// <summary>Refuses an empty value, which would otherwise quietly mean the option's default.</summary>
+    private static Option<string?> NotEmpty(Option<string?> option)
+    {
+        option.Validators.Add(result =>
+        {
+            if (result.Tokens.Any(static token => string.IsNullOrWhiteSpace(token.Value)))
+            {
+                result.AddError($"{option.Name} needs a value; it was given an empty one.");
+            }
+        });
+        return option;
     }
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
 using Bankshot.Desktop.Fixtures;
 using Bankshot.Desktop.Graphics;
 using Bankshot.Desktop.Platform;
@@ -6,6 +8,7 @@ using Bankshot.Platform;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Storage;
@@ -17,13 +20,28 @@ namespace Bankshot.Desktop;
 internal static class GameRun
 {
     public const int ExitOk = 0;
+
+    /// <summary>The run ended but did not do all it was asked (a screenshot could not be saved).</summary>
+    public const int ExitFailed = 1;
+
     public const int ExitCannotStart = 2;
 
-    public static int Execute(RunOptions options, TextWriter errors)
+    public static int Execute(RunOptions options, TextWriter errors, TextWriter output)
     {
         if (options.Headless && options.ScreenshotPath is not null)
         {
             errors.WriteLine("Bankshot: --screenshot needs a window; it cannot be combined with --headless.");
+            return ExitCannotStart;
+        }
+        if (options.Digest && !options.Headless)
+        {
+            errors.WriteLine("Bankshot: --digest needs --headless; a window's frame times vary from run to run, and so would the poses.");
+            return ExitCannotStart;
+        }
+        ScreenshotFile? screenshot = null;
+        if (options.ScreenshotPath is { } path && (screenshot = ScreenshotFile.Prepare(path, out var problem)) is null)
+        {
+            errors.WriteLine($"Bankshot cannot save a screenshot to '{path}': {problem}.");
             return ExitCannotStart;
         }
         if (!options.Headless && DisplayCheck.MissingDisplayReason() is { } reason)
@@ -31,9 +49,11 @@ internal static class GameRun
             errors.WriteLine($"Bankshot cannot open its window: {reason}.");
             return ExitCannotStart;
         }
+        // Taken over before anything is loaded, so that a quit asked for at any point ends the run in order.
+        using var quit = new QuitSignals();
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
         World? world = null;
-        var log = new GameLog(Path.Combine(dataDirectory, "bankshot.log"), errors, () => world?.Clock.FrameCount ?? 0);
+        var log = new GameLog(Path.Combine(dataDirectory, "bankshot.log"), errors, () => world?.Clock.FrameCount ?? 0, RunHeader());
         var input = options.Headless ? null : new RaylibInput();
         if (SelectScenes(options, errors) is not { } scenes)
         {
@@ -63,20 +83,34 @@ internal static class GameRun
             }
             // Kept only when asked for: a long run would otherwise hold every frame's times.
             var stats = options.Stats ? new FrameStats() : null;
+            var done = true;
             if (options.Headless)
             {
-                RunHeadless(world, options, stats);
+                RunHeadless(world, options, stats, quit);
             }
             else
             {
-                RunWindow(world, options, input!, faults, stats);
+                done = RunWindow(world, options, screenshot, input!, faults, stats, quit);
             }
             if (stats is not null)
             {
                 errors.WriteLine(stats.Summary());
             }
+            if (options.Digest)
+            {
+                output.WriteLine($"pose digest after frame {world.Clock.FrameCount}: {PoseDigest.Of(world)}");
+            }
+            return done ? ExitOk : ExitFailed;
         }
-        return ExitOk;
+    }
+
+    /// <summary>The log file's first line of this run: the version, the local time and the options, to tell runs apart.</summary>
+    private static string RunHeader()
+    {
+        var version = typeof(GameRun).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "(unknown version)";
+        var arguments = Environment.GetCommandLineArgs().Skip(1)
+            .Select(static a => a.Length == 0 || a.Any(char.IsWhiteSpace) ? $"\"{a}\"" : a);
+        return string.Create(CultureInfo.InvariantCulture, $"Bankshot {version} started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}, options: {string.Join(' ', arguments)}");
     }
 
     /// <summary>
@@ -115,7 +149,7 @@ internal static class GameRun
         return null;
     }
 
-    private static void RunHeadless(World world, RunOptions options, FrameStats? stats)
+    private static void RunHeadless(World world, RunOptions options, FrameStats? stats, QuitSignals quit)
     {
         using (world.Enter())
         {
@@ -123,7 +157,7 @@ internal static class GameRun
             AudioOutput.Backend = SilentAudio.Instance;
         }
         var clock = new Stopwatch();
-        for (long frame = 0; options.Frames is not { } limit || frame < limit; frame++)
+        for (long frame = 0; !quit.Requested && (options.Frames is not { } limit || frame < limit); frame++)
         {
             clock.Restart();
             world.Step(HeadlessHost.DefaultFrameTime);
@@ -131,7 +165,8 @@ internal static class GameRun
         }
     }
 
-    private static void RunWindow(World world, RunOptions options, RaylibInput input, FaultOverlay faults, FrameStats? stats)
+    /// <summary>Runs until the frame limit or until the window is closed; false when the screenshot asked for could not be saved.</summary>
+    private static bool RunWindow(World world, RunOptions options, ScreenshotFile? screenshot, RaylibInput input, FaultOverlay faults, FrameStats? stats, QuitSignals quit)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Multisampling only when asked: on a software renderer it halves the frame rate.
@@ -154,16 +189,29 @@ internal static class GameRun
         var frameClock = new Stopwatch();
         var drawClock = new Stopwatch();
         var hasBeenFocused = false;
+        bool? saved = null;
+        void Draw(bool save)
+        {
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            renderer.Draw(world, width, height);
+            ui.Draw(world, height);
+            faults.Draw(fonts, width, height);
+            if (save)
+            {
+                saved = screenshot!.Save(world.Log);
+            }
+            Raylib.EndDrawing();
+        }
         try
         {
-            for (long frame = 0; !Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit); frame++)
+            for (long frame = 0; !quit.Requested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit); frame++)
             {
                 frameClock.Restart();
-                var width = Raylib.GetScreenWidth();
-                var height = Raylib.GetScreenHeight();
                 using (world.Enter())
                 {
-                    Screen.Resize(width, height);
+                    Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 }
                 hasBeenFocused |= Raylib.IsWindowFocused();
                 world.SetPaused(Raylib.IsWindowMinimized() || (hasBeenFocused && !Raylib.IsWindowFocused()));
@@ -172,15 +220,7 @@ internal static class GameRun
                 world.Step(delta, () =>
                 {
                     drawClock.Restart();
-                    Raylib.BeginDrawing();
-                    renderer.Draw(world, width, height);
-                    ui.Draw(world, height);
-                    faults.Draw(fonts, width, height);
-                    if (last && options.ScreenshotPath is { } path)
-                    {
-                        SaveScreenshot(path, world.Log);
-                    }
-                    Raylib.EndDrawing();
+                    Draw(save: last && screenshot is not null);
                     drawClock.Stop();
                 });
                 audio.Update();
@@ -197,6 +237,12 @@ internal static class GameRun
                 }
                 stats?.Add(frameClock.Elapsed.TotalMilliseconds, drawClock.Elapsed.TotalMilliseconds);
             }
+            if (screenshot is not null && saved is null)
+            {
+                // Closed before a frame limit was reached: the picture as it was when the window closed.
+                using var scope = world.Enter();
+                Draw(save: true);
+            }
         }
         finally
         {
@@ -204,19 +250,6 @@ internal static class GameRun
             renderer.Dispose();
             Raylib.CloseWindow();
         }
-    }
-
-    /// <summary>Flushes what is drawn so far and writes it out; raylib's own screenshot ignores the folder and misses unflushed work.</summary>
-    private static void SaveScreenshot(string path, GameLog log)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        if (!Raylib.ExportImage(image, full))
-        {
-            log.Error($"Could not save the screenshot to '{full}'.");
-        }
-        Raylib.UnloadImage(image);
+        return saved ?? true;
     }
 }

@@ -2,5 +2,5 @@ namespace Bankshot.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => Commands.CreateRoot().Parse(args).Invoke();
+    private static int Main(string[] args) => Commands.Parse(args).Invoke();
 }

@@ -36,4 +36,7 @@ internal sealed record RunOptions
 
     /// <summary>Print frame-time statistics when the run ends.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>Print the digest of every body's pose when the run ends (headless only: a window's frame times vary).</summary>
+    public bool Digest { get; init; }
 }

@@ -9,13 +9,24 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [Fact]
-    public void WithoutADisplayAWindowedRunSaysSoInOneLineAndExitsWithTwo()
+    /// <summary>No display at all, an X display no server answers on (a stale one over ssh) and a Wayland socket that is not there.</summary>
+    public static TheoryData<string, string?, string?> Displays() => new()
     {
-        var run = ProgramRun.Start(NoDisplay, "--frames", "5", "--data-dir", folder);
+        { "no display found", null, null },
+        { "cannot be opened: no X server answers there", $":{Enumerable.Range(300, 100).First(static n => !File.Exists($"/tmp/.X11-unix/X{n}"))}", null },
+        { "cannot be reached", null, "bankshot-no-compositor" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void WithoutAWorkingDisplayAWindowedRunSaysSoInOneLineAndExitsWithTwo(string reason, string? x11, string? wayland)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = x11, ["WAYLAND_DISPLAY"] = wayland, ["XDG_RUNTIME_DIR"] = folder };
+        var run = ProgramRun.Start(environment, "--frames", "5", "--data-dir", folder);
         Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("display", line, StringComparison.Ordinal);
+        Assert.StartsWith("Bankshot cannot open its window: ", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -23,8 +34,33 @@ public sealed class CommandLineTests : IDisposable
     {
         var run = ProgramRun.Start(NoDisplay, "--headless", "--frames", "30", "--data-dir", folder);
         Assert.True(run.ExitCode == 0, run.Errors);
-        var log = File.ReadAllText(Path.Combine(folder, "bankshot.log"));
-        Assert.Contains("Scene 'Menu' loaded.", log, StringComparison.Ordinal);
+        var log = File.ReadAllLines(Path.Combine(folder, "bankshot.log"));
+        Assert.Matches(@"^==== Bankshot \d+\.\d+\.\d+\S* started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d [+-]\d\d:\d\d, options: --headless --frames 30 --data-dir ", log[0]);
+        Assert.Matches(@"^\+\d+\.\d{3}s \[INFO\] Scene 'Menu' loaded\.$", log[1]);
+    }
+
+    [Fact]
+    public void TheDigestOfEveryBodysPoseIsTheSameInTwoProcessesAndMovesWithTheFrames()
+    {
+        string Digest(int frames)
+        {
+            var run = ProgramRun.Start(NoDisplay, "--headless", "--fixtures", "--scene", "Showcase", "--frames", $"{frames}", "--digest", "--data-dir", folder);
+            Assert.True(run.ExitCode == 0, run.Errors);
+            return Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+
+        var first = Digest(240);
+        Assert.Matches("^pose digest after frame 240: [0-9a-f]{16}$", first);
+        Assert.Equal(first, Digest(240));
+        Assert.NotEqual(first[^16..], Digest(60)[^16..]);
+    }
+
+    [Fact]
+    public void AQuitAskedForFromOutsideEndsAnEndlessRunInOrder()
+    {
+        var run = ProgramRun.StartAndStop(NoDisplay, "Scene 'Showcase' loaded.", "--headless", "--fixtures", "--scene", "Showcase", "--digest", "--data-dir", folder);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.StartsWith("pose digest after frame ", run.Output, StringComparison.Ordinal);
     }
 
     /// <summary>The scenes of the shipped build list, read from the content folder beside the program.</summary>
@@ -53,16 +89,51 @@ public sealed class CommandLineTests : IDisposable
         Assert.EndsWith("content: no faults", run.Output.TrimEnd(), StringComparison.Ordinal);
     }
 
-    [Theory]
-    [InlineData("--size", "12x")]
-    [InlineData("--size", "20x20")]
-    [InlineData("--frames", "0")]
-    [InlineData("--scene", "Nowhere")]
-    [InlineData("--screenshot", "shot.png")]
-    public void BadOptionsAreRefusedWithAReason(string option, string value)
+    /// <summary>Each bad value, with what its one line must say.</summary>
+    public static TheoryData<string[], string> BadOptions() => new()
     {
-        var run = ProgramRun.Start(NoDisplay, "--headless", "--frames", "2", option, value, "--data-dir", folder);
+        { ["--size", "12x"], "--size takes WxH" },
+        { ["--size", "20x20"], "--size takes WxH" },
+        { ["--frames", "0"], "--frames takes a whole number from 1 to 2147483647 (got '0')" },
+        { ["--frames", "abc"], "--frames takes a whole number from 1 to 2147483647 (got 'abc')" },
+        { ["--frames", "99999999999"], "--frames takes a whole number from 1 to 2147483647 (got '99999999999')" },
+        { ["--frames", "-1"], "--frames takes a whole number from 1 to 2147483647" },
+        { ["--data-dir", ""], "--data-dir needs a value; it was given an empty one." },
+        { ["--scene", " "], "--scene needs a value" },
+        { ["--scene", "Nowhere"], "there is no scene 'Nowhere'" },
+        { ["--screenshot", "shot.png"], "--screenshot needs a window" },
+        { ["--digest", "--size", "640x480"], "--digest needs --headless" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOptions))]
+    public void BadOptionsAreRefusedInOneLine(string[] options, string reason)
+    {
+        var headless = options.Contains("--digest") ? [] : new[] { "--headless" };
+        var frames = options.Contains("--frames") ? [] : new[] { "--frames", "2" };
+        var dataDir = options.Contains("--data-dir") ? [] : new[] { "--data-dir", folder };
+        var run = ProgramRun.Start(NoDisplay, [.. headless, .. frames, .. dataDir, .. options]);
         Assert.NotEqual(0, run.ExitCode);
-        Assert.Contains(option == "--scene" ? "Nowhere" : option, run.Errors, StringComparison.Ordinal);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.Empty(run.Output);
+    }
+
+    [Theory]
+    [InlineData("file/shot.png", "its folder cannot be made")]
+    [InlineData("folder", "must end in .png")]
+    [InlineData("folder.png", "it is a folder, not a file")]
+    [InlineData("shot.jpg", "must end in .png")]
+    public void AScreenshotPathThatCannotWorkIsRefusedBeforeTheRun(string path, string reason)
+    {
+        File.WriteAllText(Path.Combine(folder, "file"), "");
+        Directory.CreateDirectory(Path.Combine(folder, "folder"));
+        Directory.CreateDirectory(Path.Combine(folder, "folder.png"));
+        // A display is not needed: the path is checked first.
+        var run = ProgramRun.Start(NoDisplay, "--frames", "2", "--screenshot", Path.Combine(folder, path), "--data-dir", folder);
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Bankshot cannot save a screenshot to ", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
     }
 }

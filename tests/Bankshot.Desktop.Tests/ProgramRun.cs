@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 
 namespace Bankshot.Desktop.Tests;
 
@@ -24,10 +26,46 @@ public static class ProgramRun
     }
 
     /// <summary>Runs the program with the arguments; the environment entries given replace (or, when null, remove) the inherited ones.</summary>
-    public static Result Start(IReadOnlyDictionary<string, string?> environment, params string[] arguments)
+    public static Result Start(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
+        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen: null);
+
+    /// <summary>As <see cref="Start"/>, and asks the program to quit (SIGTERM, as a desktop does at logout) once a line of its standard error contains the text.</summary>
+    public static Result StartAndStop(IReadOnlyDictionary<string, string?> environment, string stopWhen, params string[] arguments) =>
+        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen);
+
+    /// <summary>
+    /// As <see cref="Start"/>, as a user whom file permissions bind: the tests' own user, or "nobody" when the
+    /// tests run as root (root reads and writes everything). None, with the reason, when that user could not reach the program.
+    /// </summary>
+    public static Result? StartUnprivileged(IReadOnlyDictionary<string, string?> environment, out string? skipReason, params string[] arguments)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(ProgramPath);
+        skipReason = null;
+        if (OperatingSystem.IsWindows() || !Environment.IsPrivilegedProcess)
+        {
+            return Start(environment, arguments);
+        }
+        foreach (var directory in Ancestors(ProgramPath))
+        {
+            if (!File.GetUnixFileMode(directory).HasFlag(UnixFileMode.OtherExecute))
+            {
+                skipReason = $"the user 'nobody' cannot reach the program: '{directory}' is closed to others";
+                return null;
+            }
+        }
+        return Run(Prepare("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", ProgramPath, .. arguments], environment), stopWhen: null);
+    }
+
+    private static IEnumerable<string> Ancestors(string path)
+    {
+        for (var directory = Path.GetDirectoryName(path); directory is not null; directory = Path.GetDirectoryName(directory))
+        {
+            yield return directory;
+        }
+    }
+
+    private static ProcessStartInfo Prepare(string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?> environment)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
@@ -43,15 +81,44 @@ public static class ProgramRun
                 start.Environment[name] = value;
             }
         }
+        return start;
+    }
+
+    private static Result Run(ProcessStartInfo start, string? stopWhen)
+    {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
+        var errors = new StringBuilder();
+        var stopped = false;
+        process.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data is null)
+            {
+                return;
+            }
+            lock (errors)
+            {
+                errors.AppendLine(line.Data);
+            }
+            if (stopWhen is not null && !stopped && line.Data.Contains(stopWhen, StringComparison.Ordinal))
+            {
+                stopped = true;
+                using var terminate = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]);
+                terminate.WaitForExit();
+            }
+        };
+        process.BeginErrorReadLine();
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The program did not end within {Limit}.");
         }
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        // The parameterless wait also waits for the redirected streams to be read to their end.
+        process.WaitForExit();
+        lock (errors)
+        {
+            return new Result(process.ExitCode, output.Result, errors.ToString());
+        }
     }
 
     public sealed record Result(int ExitCode, string Output, string Errors);

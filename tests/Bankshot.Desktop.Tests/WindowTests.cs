@@ -9,7 +9,10 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private ProgramRun.Result RunInWindow(string alsaConfig, params string[] arguments)
+    private ProgramRun.Result RunInWindow(string alsaConfig, params string[] arguments) => RunInWindowUntil(alsaConfig, null, arguments);
+
+    /// <summary>Runs in a window; when <paramref name="stopWhen"/> is given, the program is asked to quit once it writes a line containing it.</summary>
+    private ProgramRun.Result RunInWindowUntil(string alsaConfig, string? stopWhen, params string[] arguments)
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
         var config = Path.Combine(folder, "alsa.conf");
@@ -22,7 +25,8 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
             ["ALSA_CONFIG_PATH"] = config,
             ["PULSE_SERVER"] = "unix:/nonexistent",
         };
-        return ProgramRun.Start(environment, [.. arguments, "--data-dir", folder]);
+        string[] all = [.. arguments, "--data-dir", folder];
+        return stopWhen is null ? ProgramRun.Start(environment, all) : ProgramRun.StartAndStop(environment, stopWhen, all);
     }
 
     private const string NullSoundDevice = "pcm.!default { type null }\n";
@@ -84,5 +88,43 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
         Assert.True(run.ExitCode == 0, run.Errors);
         var lines = run.Errors.Split('\n').Where(l => l.StartsWith("[WARNING] No sound device", StringComparison.Ordinal));
         Assert.Single(lines);
+    }
+
+    [SkippableFact]
+    public void WindowClosedBeforeAnyFrameLimitStillSavesTheLastFrame()
+    {
+        var shot = Path.Combine(folder, "closed.png");
+        // The scene is reported loaded in the window's first frame: from then on a quit may come at any frame.
+        var run = RunInWindowUntil(NullSoundDevice, "Scene 'ColourFixture' loaded.", "--fixtures", "--scene", "ColourFixture", "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var picture = new Screenshot(shot);
+        Assert.True(picture.Share(0.28f, 0.3f, 0.38f, 0.5f, Red) > 0.95f, "the red box is not in the picture");
+    }
+
+    [SkippableFact]
+    public void WindowScreenshotThatCannotBeSavedFailsTheRun()
+    {
+        // The folder exists, but no file can be made in it, not even by root.
+        var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "ColourFixture", "--frames", "5", "--screenshot", "/proc/self/bankshot-shot.png");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("[ERROR] Could not save the screenshot to '/proc/self/bankshot-shot.png'.", run.Errors, StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [InlineData(360, 900)]
+    [InlineData(1280, 720)]
+    public void WindowFaultOverlayWrapsToTheWidthAndKeepsTheWayBackOnScreen(int width, int height)
+    {
+        var shot = Path.Combine(folder, "faults.png");
+        var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "FaultFixture", "--frames", "30", "--size", $"{width}x{height}", "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("is not in the build list", run.Errors, StringComparison.Ordinal);
+        var picture = new Screenshot(shot);
+        static bool Title(Color c) => c.R > 220 && c.G is > 110 and < 170 && c.B is > 90 and < 150;
+        static bool Prompt(Color c) => c.B > 220 && c.G is > 170 and < 230 && c.R is > 110 and < 170;
+        static bool AnyText(Color c) => Title(c) || Prompt(c) || White(c);
+        Assert.True(picture.Share(0f, 0f, 1f, 1f, Title) > 0f, "the title is not shown");
+        Assert.True(picture.Share(0f, 0f, 1f, 1f, Prompt) > 0f, "the way back to the menu is not shown");
+        Assert.Equal(0f, picture.Share(0.985f, 0f, 1f, 1f, AnyText));
     }
 }

@@ -10,18 +10,24 @@ namespace Bankshot.Desktop.Fixtures;
 
 /// <summary>
 /// Built-in scenes for trying the window without content: a showcase, a fixture of known colours
-/// for the window test, and the heavy scene the frame rate is measured on.
+/// for the window test, one that fails to load a scene (to show the fault overlay), and the heavy
+/// scene the frame rate is measured on.
 /// </summary>
 internal static class FixtureScenes
 {
     public const string Showcase = "Showcase";
     public const string ColourFixture = "ColourFixture";
     public const string Benchmark = "Benchmark";
+    public const string FaultFixture = "FaultFixture";
+
+    /// <summary>The scene the fault fixture asks for: it is in no build list, and its long name has to wrap on screen.</summary>
+    public const string MissingScene = "A_scene_name_of_the_greatest_length_allowed_that_no_list_holds_0";
 
     public static SceneBuilders Create() => new SceneBuilders()
         .Add(Showcase, _ => BuildShowcase())
         .Add(ColourFixture, _ => BuildColourFixture())
-        .Add(Benchmark, _ => BuildBenchmark());
+        .Add(Benchmark, _ => BuildBenchmark())
+        .Add(FaultFixture, _ => BuildFaultFixture());
 
     private static void BuildShowcase()
     {
@@ -69,6 +75,14 @@ internal static class FixtureScenes
         HudKit.AddUiInput();
         var canvas = HudKit.AddCanvas().Transform;
         HudKit.AddImage("MagentaPanel", canvas, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(200f, 100f), ImageShape.Rectangle, new Color(1f, 0f, 1f));
+    }
+
+    private static void BuildFaultFixture()
+    {
+        SceneKit.AddCamera(new Vector3(0f, 4f, -8f), 20f);
+        SceneKit.AddLight();
+        SceneKit.AddFloor(40f, new Color(0.3f, 0.72f, 0.32f));
+        SceneManager.LoadScene(MissingScene);
     }
 
     private static void BuildBenchmark()

@@ -7,13 +7,18 @@ namespace Bankshot.Desktop.Graphics;
 
 /// <summary>
 /// Shows the faults of a scene that could not be loaded over the running scene, with the way back to
-/// the menu. A level designer sees the exact file, object and field at fault.
+/// the menu. A level designer sees the exact file, object and field at fault. Text wraps to the window's
+/// width and the faults are cut short (the rest is in the log) so that the way back stays on screen.
 /// </summary>
 internal sealed class FaultOverlay
 {
-    private const int MaxLines = 18;
+    private const string Prompt = "Press Enter or click to return to the menu";
+    private static readonly RColor TitleColour = new(255, 140, 120, 255);
+    private static readonly RColor LineColour = new(235, 235, 240, 255);
+    private static readonly RColor PromptColour = new(140, 200, 255, 255);
+
     private string? title;
-    private string[] lines = [];
+    private string[] faults = [];
 
     /// <summary>Starts listening for scenes of the world that fail to load.</summary>
     public FaultOverlay(SceneRuntime scenes) => scenes.SceneFailed += Show;
@@ -23,30 +28,98 @@ internal sealed class FaultOverlay
     private void Show(string sceneName, string reason)
     {
         title = $"Scene '{sceneName}' cannot start";
-        var all = reason.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        lines = all.Length <= MaxLines ? all : [.. all[..MaxLines], $"… and {all.Length - MaxLines} more (see the log)"];
+        faults = reason.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
     public void Hide() => title = null;
 
     public void Draw(FontSet fonts, int width, int height)
     {
-        if (title is null)
+        if (title is not { } heading)
         {
             return;
         }
         Raylib.DrawRectangle(0, 0, width, height, new RColor(18, 22, 30, 225));
-        var scale = Math.Clamp(height / 720f, 0.6f, 2f);
+        // Sized by the shorter side, so a portrait window gets text that fits its width.
+        var scale = Math.Clamp(Math.Min(width / 1280f, height / 720f), 0.5f, 2f);
         var margin = 40f * scale;
-        var y = margin;
-        Raylib.DrawTextEx(fonts.Bold, title, new Vector2(margin, y), 34f * scale, 1f, new RColor(255, 140, 120, 255));
-        y += 56f * scale;
-        foreach (var line in lines)
+        var titleStyle = new TextStyle(fonts.Bold, 34f * scale, 1f, 42f * scale, TitleColour);
+        var lineStyle = new TextStyle(fonts.Regular, 18f * scale, 0.5f, 26f * scale, LineColour);
+        var promptStyle = new TextStyle(fonts.Bold, 22f * scale, 1f, 28f * scale, PromptColour);
+        var textWidth = width - (2f * margin);
+        var titleRows = Wrap(heading, titleStyle, textWidth);
+        var promptRows = Wrap(Prompt, promptStyle, textWidth);
+        var y = DrawRows(titleRows, titleStyle, margin, margin) + (14f * scale);
+        var lowestPrompt = height - margin - (promptRows.Count * promptStyle.LineHeight);
+        var gap = 20f * scale;
+        var room = Math.Max(1, (int)((lowestPrompt - gap - y) / lineStyle.LineHeight));
+        y = DrawRows(FitFaults(lineStyle, textWidth, room), lineStyle, margin, y);
+        DrawRows(promptRows, promptStyle, margin, Math.Min(y + gap, lowestPrompt));
+    }
+
+    /// <summary>The wrapped fault lines that fit in the rows there is room for; when they do not all fit, the last row says how many are left out.</summary>
+    private List<string> FitFaults(TextStyle style, float width, int room)
+    {
+        var rows = new List<string>();
+        for (var i = 0; i < faults.Length; i++)
         {
-            Raylib.DrawTextEx(fonts.Regular, line, new Vector2(margin, y), 18f * scale, 0.5f, new RColor(235, 235, 240, 255));
-            y += 26f * scale;
+            var wrapped = Wrap(faults[i], style, width);
+            var last = i == faults.Length - 1;
+            if (rows.Count + wrapped.Count > (last ? room : room - 1))
+            {
+                rows.Add($"… and {faults.Length - i} more (see the log)");
+                break;
+            }
+            rows.AddRange(wrapped);
         }
-        y += 20f * scale;
-        Raylib.DrawTextEx(fonts.Bold, "Press Enter or click to return to the menu", new Vector2(margin, y), 22f * scale, 1f, new RColor(140, 200, 255, 255));
+        return rows;
+    }
+
+    private static float DrawRows(List<string> rows, TextStyle style, float x, float y)
+    {
+        foreach (var row in rows)
+        {
+            Raylib.DrawTextEx(style.Font, row, new Vector2(x, y), style.Size, style.Spacing, style.Colour);
+            y += style.LineHeight;
+        }
+        return y;
+    }
+
+    /// <summary>The text broken into rows no wider than the width: at spaces, and inside a word (a long path) only when it alone is too wide.</summary>
+    private static List<string> Wrap(string text, TextStyle style, float width)
+    {
+        var rows = new List<string>();
+        var row = "";
+        foreach (var word in text.Split(' '))
+        {
+            var candidate = row.Length == 0 ? word : $"{row} {word}";
+            if (style.Width(candidate) <= width)
+            {
+                row = candidate;
+                continue;
+            }
+            if (row.Length > 0)
+            {
+                rows.Add(row);
+            }
+            row = word;
+            while (row.Length > 1 && style.Width(row) > width)
+            {
+                var fits = 1;
+                while (fits < row.Length - 1 && style.Width(row[..(fits + 1)]) <= width)
+                {
+                    fits++;
+                }
+                rows.Add(row[..fits]);
+                row = row[fits..];
+            }
+        }
+        rows.Add(row);
+        return rows;
+    }
+
+    private readonly record struct TextStyle(Font Font, float Size, float Spacing, float LineHeight, RColor Colour)
+    {
+        public float Width(string text) => Raylib.MeasureTextEx(Font, text, Size, Spacing).X;
     }
 }

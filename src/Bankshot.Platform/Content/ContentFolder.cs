@@ -9,6 +9,9 @@ internal sealed class ContentFolder
     /// <summary>Largest content file read, in bytes; a bigger one is refused rather than loaded.</summary>
     internal const int MaxFileBytes = 4 * 1024 * 1024;
 
+    /// <summary>The problem of a file that is not there, as <see cref="Problem"/> and <see cref="Read"/> name it.</summary>
+    internal const string NotFound = "file not found";
+
     private const int MaxLinkDepth = 32;
 
     internal ContentFolder(string root)
@@ -32,7 +35,7 @@ internal sealed class ContentFolder
     internal bool Exists(string relativePath) => Problem(relativePath) is null;
 
     /// <summary>Why the file cannot be read ("file not found", "path leads outside the content folder"), or none.</summary>
-    internal string? Problem(string relativePath) => Locate(relativePath, out var full) ?? (File.Exists(full) ? null : "file not found");
+    internal string? Problem(string relativePath) => Locate(relativePath, out var full) ?? (File.Exists(full) ? null : NotFound);
 
     /// <summary>The file's bytes, or none with the reason in <paramref name="problem"/>.</summary>
     internal byte[]? Read(string relativePath, out string? problem)
@@ -47,7 +50,12 @@ internal sealed class ContentFolder
             var info = new FileInfo(full);
             if (!info.Exists)
             {
-                problem = "file not found";
+                problem = NotFound;
+                return null;
+            }
+            if (Storage.FileSystemChecks.NotAPlainFile(full) is { } kind)
+            {
+                problem = kind;
                 return null;
             }
             if (info.Length > MaxFileBytes)

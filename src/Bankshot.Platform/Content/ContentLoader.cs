@@ -83,20 +83,42 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
             Faults.Add(new ContentFault(ContentFolder.TemplatePath(name), null, null, $"'{JsonText.Shorten(name)}' is not a valid template name (1 to 64 letters, digits, '_' or '-')"));
             return;
         }
-        LoadTemplate(name, new FaultSink(ContentFolder.TemplatePath(name), Faults), null, null);
+        var file = ContentFolder.TemplatePath(name);
+        if (folder.Problem(file) is { } problem)
+        {
+            Faults.Add(new ContentFault(file, null, null, problem));
+            return;
+        }
+        LoadTemplate(name, new FaultSink(file, Faults), null, null);
         LoadReferencedTemplates();
     }
 
     /// <summary>Notes a reference to a template from a field; false (with the fault) when there is no such template.</summary>
     internal bool NoteTemplateReference(string name, FaultSink faults, string? objectPath, string member)
     {
-        if (!ContentFolder.IsValidName(name) || !folder.Exists(ContentFolder.TemplatePath(name)))
+        if (TemplateProblem(name) is { } problem)
         {
-            faults.Add(objectPath, member, $"unknown template '{JsonText.Shorten(name)}'");
+            faults.Add(objectPath, member, problem);
             return false;
         }
         referenced.Add(name);
         return true;
+    }
+
+    /// <summary>Why a reference to the template cannot be followed: no such template, or its file may not be read (named as for a scene file); none when it can.</summary>
+    private string? TemplateProblem(string name)
+    {
+        if (!ContentFolder.IsValidName(name))
+        {
+            return $"unknown template '{JsonText.Shorten(name)}'";
+        }
+        var file = ContentFolder.TemplatePath(name);
+        return folder.Problem(file) switch
+        {
+            null => null,
+            ContentFolder.NotFound => $"unknown template '{name}'",
+            var problem => $"template file {file}: {problem}",
+        };
     }
 
     private JsonDocument? Open(FaultSink faults)
@@ -135,9 +157,9 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
             referrer.Add(objectPath, member, $"template '{name}' contains itself ({string.Join(" → ", loading.Append(name))})");
             return null;
         }
-        if (!ContentFolder.IsValidName(name) || !folder.Exists(ContentFolder.TemplatePath(name)))
+        if (TemplateProblem(name) is { } problem)
         {
-            referrer.Add(objectPath, member, $"unknown template '{JsonText.Shorten(name)}'");
+            referrer.Add(objectPath, member, problem);
             return null;
         }
         loading.Add(name);

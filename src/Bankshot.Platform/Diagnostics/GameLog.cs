@@ -1,22 +1,40 @@
+using System.Diagnostics;
+using System.Globalization;
+using Bankshot.Platform.Storage;
+
 namespace Bankshot.Platform.Diagnostics;
 
 /// <summary>
 /// A world's log: information, warning and error lines, kept in memory (the most recent
 /// <see cref="MemoryCapacity"/>), echoed to standard error and appended to a log file when given one.
+/// In the file each run starts with its header line and each line carries the seconds since the log
+/// was opened; the file is rotated at <see cref="MaxFileBytes"/>, keeping <see cref="KeptOldFiles"/> old ones.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
     public const int MemoryCapacity = 10_000;
 
+    /// <summary>Size in bytes at which the log file is renamed to <c>.1</c> and a new one begun.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>How many rotated files are kept (<c>.1</c> the newest); older ones are deleted.</summary>
+    public const int KeptOldFiles = 3;
+
+    /// <summary>What begins a run's header line in the file, so that runs stand apart.</summary>
+    public const string RunMark = "====";
+
     private readonly Queue<LogLine> recent = new();
     private readonly TextWriter? echo;
     private readonly Func<long> frame;
+    private readonly Stopwatch sinceStart = Stopwatch.StartNew();
+    private readonly string? filePath;
     private StreamWriter? file;
 
     /// <param name="filePath">Log file to append to, or none.</param>
     /// <param name="echo">Where lines are echoed (standard error in the program), or none.</param>
     /// <param name="frame">The frame number to stamp lines with.</param>
-    public GameLog(string? filePath, TextWriter? echo, Func<long>? frame = null)
+    /// <param name="runHeader">Written to the file alone as this run's first line (the program names its version, the time and its options there).</param>
+    public GameLog(string? filePath, TextWriter? echo, Func<long>? frame = null, string? runHeader = null)
     {
         this.echo = echo;
         this.frame = frame ?? (static () => 0);
@@ -24,13 +42,27 @@ public sealed class GameLog : IDisposable
         {
             return;
         }
+        this.filePath = Path.GetFullPath(filePath);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            if (FileSystemChecks.NotAPlainFile(this.filePath) is { } kind)
+            {
+                throw new IOException(kind);
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(this.filePath)!);
+            if (File.Exists(this.filePath) && new FileInfo(this.filePath).Length >= MaxFileBytes)
+            {
+                RotateFiles();
+            }
+            OpenFile();
+            if (runHeader is not null)
+            {
+                file!.WriteLine($"{RunMark} {runHeader}");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file = null;
             Write(LogLevel.Warning, $"Cannot open the log file '{filePath}' ({e.Message}); logging to standard error only.");
         }
     }
@@ -57,15 +89,7 @@ public sealed class GameLog : IDisposable
             }
             recent.Enqueue(line);
             echo?.WriteLine(line.ToString());
-            try
-            {
-                file?.WriteLine(line.ToString());
-            }
-            catch (IOException)
-            {
-                // A full disk must not stop the game; the line still reaches standard error.
-                file = null;
-            }
+            WriteToFile(line);
         }
         LineWritten?.Invoke(line);
     }
@@ -89,5 +113,47 @@ public sealed class GameLog : IDisposable
     {
         file?.Dispose();
         file = null;
+    }
+
+    private void WriteToFile(LogLine line)
+    {
+        if (file is null)
+        {
+            return;
+        }
+        try
+        {
+            file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"+{sinceStart.Elapsed.TotalSeconds:0.000}s {line}"));
+            if (file.BaseStream.Position >= MaxFileBytes)
+            {
+                file.Dispose();
+                RotateFiles();
+                OpenFile();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk must not stop the game; the lines still reach standard error.
+            file?.Dispose();
+            file = null;
+            echo?.WriteLine(new LogLine(LogLevel.Warning, $"The log file '{filePath}' cannot be written any more ({e.Message}); logging to standard error only.", frame()));
+        }
+    }
+
+    private void OpenFile() =>
+        file = new StreamWriter(new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+
+    /// <summary>bankshot.log becomes bankshot.log.1, .1 becomes .2 and so on; the oldest is dropped.</summary>
+    private void RotateFiles()
+    {
+        File.Delete($"{filePath}.{KeptOldFiles}");
+        for (var n = KeptOldFiles - 1; n >= 1; n--)
+        {
+            if (File.Exists($"{filePath}.{n}"))
+            {
+                File.Move($"{filePath}.{n}", $"{filePath}.{n + 1}");
+            }
+        }
+        File.Move(filePath!, $"{filePath}.1");
     }
 }

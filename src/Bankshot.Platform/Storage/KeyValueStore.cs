@@ -5,23 +5,30 @@ namespace Bankshot.Platform.Storage;
 
 /// <summary>
 /// The persistent store of 32-bit integers by key. Every change is written at once and atomically
-/// (a temporary file, flushed to disk, renamed over the old one), so a crash never leaves half a file.
-/// A damaged file is reported, kept aside under a new name and replaced by an empty store.
+/// (a temporary file, flushed to disk, renamed over the old one, the folder flushed), so a crash never
+/// leaves half a file. A damaged file is reported, kept aside under a new name and replaced by an empty
+/// store. When the file cannot be read, or kept aside, or the folder cannot be written, the store says
+/// once that progress will not be saved and lives in memory: a file it could not read is never overwritten.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "store.json";
+
+    /// <summary>Largest store file read, in bytes; ours stay far below, so a bigger one is taken as damaged.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly GameLog log;
+    private bool saving;
 
     private KeyValueStore(string? path, GameLog log)
     {
         this.path = path;
         this.log = log;
+        saving = path is not null;
     }
 
     /// <summary>A store that lives only in memory (tests, or a folder that cannot be written).</summary>
@@ -32,10 +39,16 @@ public sealed class KeyValueStore
     {
         var store = new KeyValueStore(Path.Combine(folder, FileName), log);
         store.Load();
+        store.CheckFolderCanBeWritten();
         return store;
     }
 
     public string? FilePath => path;
+
+    /// <summary>Whether changes reach the file; false for a memory store and after a warning that progress will not be saved.</summary>
+    public bool IsSaving => saving;
+
+    private string TemporaryPath => path + ".tmp";
 
     public bool Has(string key) => values.ContainsKey(key);
 
@@ -43,7 +56,7 @@ public sealed class KeyValueStore
 
     public void Set(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old == value && path is not null && File.Exists(path))
+        if (values.TryGetValue(key, out var old) && old == value && saving && File.Exists(path))
         {
             return;
         }
@@ -67,13 +80,37 @@ public sealed class KeyValueStore
 
     private void Load()
     {
-        if (path is null || !File.Exists(path))
+        if (path is null)
         {
+            return;
+        }
+        if (FileSystemChecks.NotAPlainFile(path) is { } kind)
+        {
+            StopSaving($"'{path}' cannot hold the saved data: {kind}");
+            return;
+        }
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        string text;
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                SetAside($"it is larger than {MaxFileBytes} bytes");
+                return;
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damaged, only out of reach: writing defaults over it would lose it.
+            StopSaving($"the saved data in '{path}' cannot be read ({e.Message}); it is left as it is and defaults are used");
             return;
         }
         try
         {
-            var text = File.ReadAllText(path);
             var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text)
                 ?? throw new JsonException("the file holds no object");
             foreach (var (key, element) in parsed)
@@ -85,48 +122,79 @@ public sealed class KeyValueStore
                 values[key] = value;
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             values.Clear();
-            var aside = SetAside(path);
-            log.Warning($"The saved data in '{path}' is damaged ({e.Message}); it was kept as '{aside}' and defaults are used.");
+            SetAside(e.Message);
         }
     }
 
-    private static string SetAside(string damaged)
+    /// <summary>Renames the damaged file out of the way; when that fails it stays where it is and nothing is written over it.</summary>
+    private void SetAside(string damage)
     {
-        var aside = damaged + ".damaged";
+        var aside = path + ".damaged";
         for (var n = 2; File.Exists(aside); n++)
         {
-            aside = $"{damaged}.damaged{n}";
+            aside = $"{path}.damaged{n}";
         }
         try
         {
-            File.Move(damaged, aside);
-            return aside;
+            File.Move(path!, aside);
+            log.Warning($"The saved data in '{path}' is damaged ({damage}); it was kept as '{aside}' and defaults are used.");
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return damaged;
+            StopSaving($"the saved data in '{path}' is damaged ({damage}) and cannot be kept aside ({e.Message}); it is left as it is and defaults are used");
         }
+    }
+
+    /// <summary>Tries the first step of a save at start, so that a folder that cannot be written is reported before any progress is made.</summary>
+    private void CheckFolderCanBeWritten()
+    {
+        if (!saving)
+        {
+            return;
+        }
+        try
+        {
+            CreateTemporary().Dispose();
+            File.Delete(TemporaryPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StopSaving($"the folder '{Path.GetDirectoryName(path)}' cannot be written ({e.Message})");
+        }
+    }
+
+    private FileStream CreateTemporary()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // A leftover of a crash is ours to replace; CreateNew then never opens a pipe put in its place.
+        File.Delete(TemporaryPath);
+        return new FileStream(TemporaryPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    }
+
+    private void StopSaving(string why)
+    {
+        saving = false;
+        log.Warning($"Progress will not be saved this run: {why}.");
     }
 
     private void Save()
     {
-        if (path is null)
+        if (!saving)
         {
             return;
         }
-        var temporary = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemporary())
             {
                 JsonSerializer.Serialize(stream, values, WriteOptions);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temporary, path, overwrite: true);
+            File.Move(TemporaryPath, path!, overwrite: true);
+            FileSystemChecks.FlushFolder(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -43,16 +43,33 @@ public sealed class ContentPathTests : IDisposable
         File.WriteAllText(Path.Combine(outsideTemplates, "Far.json"), "{}");
         Directory.CreateSymbolicLink(Path.Combine(content.Root, "templates", "far"), outsideTemplates);
         File.CreateSymbolicLink(Path.Combine(content.Root, "templates", "Near.json"), "Bullet.json");
+        File.CreateSymbolicLink(Path.Combine(content.Root, "templates", "Away.json"), scene);
         content.Write("build.json", """{ "scenes": ["Menu", "Loading", "Arena", "Escape"] }""");
-        content.Write("scenes/Case.json", """{ "objects": [{ "name": "A", "template": "Near" }] }""");
+        content.Write("scenes/Case.json", """{ "objects": [{ "name": "A", "template": "Near" }, { "name": "B", "template": "Away" }] }""");
 
         Assert.Equal(
             [
                 $"build.json: scenes[3]: scene file scenes/Escape.json: {Outside}",
                 $"scenes/Escape.json: {Outside}",
+                $"scenes/Case.json: B: template: template file templates/Away.json: {Outside}",
+                $"templates/Away.json: {Outside}",
             ],
             content.Validate());
         var refused = Assert.Throws<SceneLoadException>(() => content.Source().Prepare("Escape"));
         Assert.Equal($"scenes/Escape.json: {Outside}", refused.Message);
+    }
+
+    [Fact]
+    public void AContentFileThatIsANamedPipeIsRefusedWithoutWaiting()
+    {
+        Core.NamedPipe.Create(Path.Combine(content.Root, "templates", "Pipe.json"));
+        content.Write("scenes/Case.json", """{ "objects": [{ "name": "A", "template": "Pipe" }] }""");
+
+        var faults = Core.NamedPipe.WithinSeconds(10, content.Validate);
+        Assert.Equal(
+            [
+                "templates/Pipe.json: it is a named pipe, socket or device, not a plain file",
+            ],
+            faults);
     }
 }

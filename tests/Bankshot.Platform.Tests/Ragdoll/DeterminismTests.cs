@@ -6,8 +6,8 @@ namespace Bankshot.Platform.Tests.Ragdoll;
 
 public sealed class DeterminismTests
 {
-    /// <summary>Three characters and a tumbling crate; one character is shot, one killed; every body's pose is hashed after 600 steps.</summary>
-    private static ulong Run()
+    /// <summary>Three characters and a tumbling crate; one character is shot, one killed; every body's pose is digested after 600 steps.</summary>
+    private static (string Poses, Vector3 CrateVelocity) Run()
     {
         using var fixture = new RagdollFixture();
         var characters = new[]
@@ -37,18 +37,7 @@ public sealed class DeterminismTests
             }
             fixture.Host.Step();
         }
-        return fixture.Host.Run(() =>
-        {
-            var hash = new HashCode();
-            foreach (var body in fixture.Host.World.FindObjectsOfType<Rigidbody>())
-            {
-                hash.Add(body.Position);
-                hash.Add(body.Rotation);
-                hash.Add(body.Transform.Position);
-            }
-            hash.Add(crate.Velocity);
-            return (ulong)(uint)hash.ToHashCode();
-        });
+        return (PoseDigest.Of(fixture.Host.World), fixture.Host.Run(() => crate.Velocity));
     }
 
     [Fact]
