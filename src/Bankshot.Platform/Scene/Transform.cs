@@ -145,6 +145,22 @@ public sealed class Transform
 
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
+    /// <summary>
+    /// Turns the transform about a world line (through the point, along the axis) by degrees: its
+    /// position swings round the line and its rotation turns with it. A positive angle about the up
+    /// axis turns +z toward +x.
+    /// </summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
+        Position = point + Vector3.Transform(Position - point, turn);
+        Rotation = turn * Rotation;
+    }
+
     /// <summary>The first child with the given name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {

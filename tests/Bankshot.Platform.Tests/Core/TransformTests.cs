@@ -71,4 +71,24 @@ public sealed class TransformTests
             AssertNear(Vector3.UnitX, child.Right);
         });
     }
+    [Fact]
+    public void RotateAroundSwingsTheWorldPoseRoundALineAndLeavesItAloneForAZeroAxis()
+    {
+        using var host = new HeadlessHost();
+        host.Run(() =>
+        {
+            var parent = new GameObject("parent").Transform;
+            parent.Position = new Vector3(0, 1, 0);
+            var orbiter = new GameObject("orbiter").Transform;
+            orbiter.SetParent(parent, keepWorldPose: false);
+            orbiter.LocalPosition = new Vector3(0, 1, 3);
+
+            orbiter.RotateAround(new Vector3(0, 0, 1), Vector3.UnitY, 90f);
+            AssertNear(new Vector3(2, 2, 1), orbiter.Position);
+            AssertNear(Vector3.UnitX, orbiter.Forward);
+
+            orbiter.RotateAround(Vector3.Zero, Vector3.Zero, 45f);
+            AssertNear(new Vector3(2, 2, 1), orbiter.Position);
+        });
+    }
 }

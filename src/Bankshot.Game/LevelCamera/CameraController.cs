@@ -1,0 +1,110 @@
+using System.Numerics;
+using Bankshot.Platform;
+using Bankshot.Platform.Loop;
+using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Game.LevelCamera;
+
+/// <summary>
+/// The level's camera: it sits behind and above its target at a fixed downward pitch, never turning
+/// sideways, and opens the level with a slow zoom from a start distance to its final distance. It
+/// follows on real time, so a paused or slowed game does not hold it back.
+/// In a window taller than wide it looks down more steeply and comes nearer: the picture keeps its
+/// width there, and a steeper view lets the diorama's depth take more of the tall picture.
+/// </summary>
+public sealed class CameraController : Behaviour
+{
+    private static readonly WorldLocal<CameraController?> Registered = new();
+
+    /// <summary>The level's camera.</summary>
+    public static CameraController Instance => Registered.Value!;
+
+    /// <summary>The object followed; without one the camera stays where the scene put it.</summary>
+    public Transform? Target;
+
+    /// <summary>World units from the target on the first frame.</summary>
+    public float StartDistance;
+
+    /// <summary>World units from the target that the opening zoom eases to.</summary>
+    public float Distance;
+
+    /// <summary>Degrees the camera looks down on the target.</summary>
+    public float Angle;
+
+    /// <summary>Per second: how fast the position closes on its goal.</summary>
+    public float FollowSpeed;
+
+    /// <summary>Per second: how fast the rotation closes on its goal.</summary>
+    public float LookSpeed;
+
+    /// <summary>Degrees the camera looks down on the target in a window taller than wide.</summary>
+    public float PortraitAngle;
+
+    /// <summary>Factor on the distances in a window taller than wide.</summary>
+    public float PortraitZoom = 1f;
+
+    private float angle2;
+    private float z;
+    private float y;
+    private float x;
+
+    // Grows by 0.02 per real second and is used clamped to 0..1, so the zoom settles after 50 s.
+    private float t;
+
+    /// <summary>The current distance from the target, easing from <see cref="StartDistance"/> to <see cref="Distance"/>.</summary>
+    public float MaxDistance { get; private set; }
+
+    protected override void Awake() => Registered.Value = this;
+
+    protected override void Start()
+    {
+        if (Target is null)
+        {
+            return;
+        }
+        MaxDistance = StartDistance;
+        PlaceOffset();
+        Transform.Position = Goal();
+        Transform.Rotation = GoalRotation();
+    }
+
+    protected override void Update()
+    {
+        if (Target is null)
+        {
+            return;
+        }
+        var dt = Time.UnscaledDeltaTime;
+        MaxDistance += (Distance - MaxDistance) * Math.Clamp(t, 0f, 1f);
+        t += dt * 0.02f;
+        PlaceOffset();
+        var position = Transform.Position;
+        Transform.Position = position + ((Goal() - position) * Math.Clamp(dt * FollowSpeed, 0f, 1f));
+        Transform.Rotation = Quaternion.Lerp(Transform.Rotation, GoalRotation(), Math.Clamp(dt * LookSpeed, 0f, 1f));
+    }
+
+    private bool Portrait => Screen.Aspect < 1f;
+
+    private float Pitch => Portrait ? PortraitAngle : Angle;
+
+    /// <summary>The offset from the target for the current distance and pitch: z behind, y above.</summary>
+    private void PlaceOffset()
+    {
+        var distance = MaxDistance * (Portrait ? PortraitZoom : 1f);
+        var pitch = Pitch;
+        angle2 = 90f - pitch;
+        z = distance * MathF.Sin(angle2 * 3.1415927f / 180f);
+        y = distance * MathF.Sin(pitch * 3.1415927f / 180f);
+        x = Target!.Position.X;
+    }
+
+    /// <summary>The height is kept positive, so a target below the ground still has the camera above it.</summary>
+    private Vector3 Goal()
+    {
+        var target = Target!.Position;
+        return new Vector3(x, MathF.Abs(target.Y + y), target.Z - z);
+    }
+
+    private Quaternion GoalRotation() => Rotations.Euler(90f - angle2, 0f, 0f);
+}

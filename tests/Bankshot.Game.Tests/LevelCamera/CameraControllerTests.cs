@@ -1,0 +1,96 @@
+using System.Numerics;
+using Bankshot.Game.LevelCamera;
+using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Loop;
+using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Game.Tests.LevelCamera;
+
+public sealed class CameraControllerTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly Transform target;
+    private readonly CameraController controller;
+
+    public CameraControllerTests()
+    {
+        (target, controller) = host.Run(() =>
+        {
+            var followed = new GameObject("Target").Transform;
+            var camera = new GameObject("Camera").AddComponent<CameraController>();
+            camera.Target = followed;
+            camera.StartDistance = 20f;
+            camera.Distance = 10f;
+            camera.Angle = 30f;
+            camera.FollowSpeed = 1000f;
+            camera.LookSpeed = 1000f;
+            camera.PortraitAngle = 60f;
+            camera.PortraitZoom = 0.5f;
+            return (followed, camera);
+        });
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private (Vector3 Position, Vector3 Forward) Pose => host.Run(() => (controller.Transform.Position, controller.Transform.Forward));
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(60, 1f, 1f, 0.55f)]
+    [InlineData(60, 1f, 2f, 0.09f)]
+    [InlineData(30, 1f, 1f, 0.75f)]
+    [InlineData(30, 1f, 2f, 0.30f)]
+    [InlineData(60, 0f, 2f, 0.09f)] // game time paused: the zoom runs on real time
+    public void TheOpeningZoomLeavesAShareOfItsTravelThatDependsOnTheFrameRate(int framesPerSecond, float timeScale, float seconds, float remaining)
+    {
+        host.FrameTime = 1f / framesPerSecond;
+        host.Run(() => Time.TimeScale = timeScale);
+        host.Step();
+        Assert.Equal(20f, controller.MaxDistance); // the first follow step does not change it
+        host.Step((int)(framesPerSecond * seconds) - 1);
+        Assert.Equal(remaining, (controller.MaxDistance - 10f) / 10f, 2);
+    }
+
+    [Fact]
+    public void OpensBehindAndAboveTheTargetAtItsPitchKeepingTheHeightPositive()
+    {
+        host.Run(() => target.Position = new Vector3(2, -10, 5));
+        host.Step();
+        var (position, forward) = Pose;
+        // 20 units on a line rising at 30°: 10 up, 17.32 behind; |−10 + 10| is 0.
+        AssertNear(new Vector3(2, 0, 5 - 17.3205f), position);
+        AssertNear(new Vector3(0, -0.5f, 0.8660254f), forward);
+
+        host.Run(() => target.Position = new Vector3(-4, -10, 5));
+        host.Step(3);
+        Assert.Equal(-4f, Pose.Position.X, 3);
+        AssertNear(new Vector3(0, -0.5f, 0.8660254f), Pose.Forward);
+    }
+
+    [Fact]
+    public void InAWindowTallerThanWideItLooksDownSteeperFromNearer()
+    {
+        host.Run(static () => Screen.Resize(720, 1280));
+        host.Step();
+        var (position, forward) = Pose;
+        // 20 × 0.5 = 10 units on a line rising at 60°.
+        AssertNear(new Vector3(0, 8.660254f, -5f), position);
+        AssertNear(new Vector3(0, -0.8660254f, 0.5f), forward);
+    }
+
+    [Fact]
+    public void WithoutATargetTheCameraStaysWhereTheSceneLeftIt()
+    {
+        host.Run(() =>
+        {
+            controller.Target = null;
+            controller.Transform.Position = new Vector3(1, 2, 3);
+        });
+        host.Step(10);
+        AssertNear(new Vector3(1, 2, 3), Pose.Position);
+        AssertNear(Vector3.UnitZ, Pose.Forward);
+    }
+}

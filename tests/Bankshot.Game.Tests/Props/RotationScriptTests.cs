@@ -1,0 +1,28 @@
+using System.Numerics;
+using Bankshot.Game.Props;
+using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Game.Tests.Props;
+
+public sealed class RotationScriptTests
+{
+    [Theory]
+    [InlineData(false, false, false, 0f, 0f, 1f)]
+    [InlineData(false, true, false, 1f, 0f, 0f)] // 90° a second about its own y: forward swings to +x
+    [InlineData(true, false, false, 0f, -1f, 0f)] // about its own x: forward pitches down to −y
+    public void TurnsOnlyAboutTheFlaggedOwnAxesAtTheirSpeeds(bool x, bool y, bool z, float fx, float fy, float fz)
+    {
+        using var host = new HeadlessHost();
+        var spinner = host.Run(() =>
+        {
+            var script = new GameObject("Spinner").AddComponent<RotationScript>();
+            (script.X, script.Y, script.Z) = (x, y, z);
+            (script.speedx, script.speedy, script.speedz) = (90f, 90f, 90f);
+            return script;
+        });
+        host.Step(60);
+        var forward = host.Run(() => spinner.Transform.Forward);
+        Assert.True(Vector3.Distance(new Vector3(fx, fy, fz), forward) < 1e-3f, $"forward {forward}");
+    }
+}
