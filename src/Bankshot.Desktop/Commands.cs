@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Bankshot.Platform.Ads;
 using Bankshot.Platform.Content;
 
 namespace Bankshot.Desktop;
@@ -32,10 +33,11 @@ internal static class Commands
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (halves the frame rate on a software renderer)." };
         var devKeys = new Option<bool>("--dev-keys") { Description = "Let the developer keys act: 1, 2 and 3 switch the weapon." };
         var stats = new Option<bool>("--stats") { Description = "Print median frame, simulation and drawing times at the end." };
+        var ads = new Option<AdMode>("--ads") { Description = "Stand-in interstitials: on (default), off (never ready) or fail (every preload fails)." };
 
         var root = new RootCommand("Bankshot: a physics puzzle shooter.")
         {
-            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, devKeys, stats,
+            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, devKeys, stats, ads,
         };
         root.SetAction(result =>
         {
@@ -55,6 +57,7 @@ internal static class Commands
                 Multisampling = result.GetValue(msaa),
                 DeveloperKeys = result.GetValue(devKeys),
                 Stats = result.GetValue(stats),
+                Ads = result.GetValue(ads),
             };
             return GameRun.Execute(options, Console.Error);
         });
