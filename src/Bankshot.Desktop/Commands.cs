@@ -33,7 +33,11 @@ internal static class Commands
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (halves the frame rate on a software renderer)." };
         var devKeys = new Option<bool>("--dev-keys") { Description = "Let the developer keys act: 1, 2 and 3 switch the weapon." };
         var stats = new Option<bool>("--stats") { Description = "Print median frame, simulation and drawing times at the end." };
-        var ads = new Option<AdMode>("--ads") { Description = "Stand-in interstitials: on (default), off (never ready) or fail (every preload fails)." };
+        var ads = new Option<AdMode>("--ads")
+        {
+            Description = "Stand-in interstitials: on (default), off (never ready) or fail (every preload fails).",
+            CustomParser = ParseAds,
+        };
 
         var root = new RootCommand("Bankshot: a physics puzzle shooter.")
         {
@@ -84,5 +88,19 @@ internal static class Commands
         }
         result.AddError($"--size takes WxH with each side 64 to 16384 pixels, for example 1280x720 (got '{text}').");
         return null;
+    }
+
+    private static AdMode ParseAds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        switch (text.ToLowerInvariant())
+        {
+            case "on": return AdMode.On;
+            case "off": return AdMode.Off;
+            case "fail": return AdMode.Fail;
+            default:
+                result.AddError($"--ads takes on, off or fail (got '{text}').");
+                return AdMode.On;
+        }
     }
 }
