@@ -59,6 +59,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--scene", "Nowhere")]
     [InlineData("--screenshot", "shot.png")]
+    [InlineData("--ads", "maybe")]
     public void BadOptionsAreRefusedWithAReason(string option, string value)
     {
         var run = ProgramRun.Start(NoDisplay, "--headless", "--frames", "2", option, value, "--data-dir", folder);
