@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Bankshot.Platform.Ads;
 using Bankshot.Platform.Content;
 
 namespace Bankshot.Desktop;
@@ -40,9 +41,15 @@ internal static class Commands
         var stats = new Option<bool>("--stats") { Description = "Print median frame, simulation and drawing times at the end." };
         var digest = new Option<bool>("--digest") { Description = "With --headless: print a digest of every body's pose when the run ends (the same for the same run)." };
 
+        var ads = new Option<AdMode>("--ads")
+        {
+            Description = "Stand-in interstitials: on (default), off (never ready) or fail (every preload fails).",
+            CustomParser = ParseAds,
+        };
+
         var root = new RootCommand("Bankshot: a physics puzzle shooter.")
         {
-            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, devKeys, stats, digest,
+            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, devKeys, stats, digest, ads,
         };
         root.SetAction(result =>
         {
@@ -63,6 +70,7 @@ internal static class Commands
                 DeveloperKeys = result.GetValue(devKeys),
                 Stats = result.GetValue(stats),
                 Digest = result.GetValue(digest),
+                Ads = result.GetValue(ads),
             };
             return GameRun.Execute(options, Console.Error, Console.Out);
         });
@@ -113,5 +121,19 @@ internal static class Commands
             }
         });
         return option;
+    }
+
+    private static AdMode ParseAds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        switch (text.ToLowerInvariant())
+        {
+            case "on": return AdMode.On;
+            case "off": return AdMode.Off;
+            case "fail": return AdMode.Fail;
+            default:
+                result.AddError($"--ads takes on, off or fail (got '{text}').");
+                return AdMode.On;
+        }
     }
 }

@@ -65,6 +65,8 @@ internal static class GameRun
             Input = (Bankshot.Platform.Input.IInputSource?)input ?? Bankshot.Platform.Input.NoInput.Instance,
             Log = log,
             Store = KeyValueStore.Open(dataDirectory, log),
+            Settings = AppSettings.Load(dataDirectory, log),
+            Ads = options.Ads,
             Platform = options.Headless ? RuntimePlatform.Headless : Application.DesktopPlatform,
             DeveloperKeys = options.DeveloperKeys,
         });
@@ -197,6 +199,7 @@ internal static class GameRun
             Raylib.BeginDrawing();
             renderer.Draw(world, width, height);
             ui.Draw(world, height);
+            InterstitialOverlay.Draw(world.Ads, fonts, width, height);
             faults.Draw(fonts, width, height);
             if (save)
             {

@@ -1,3 +1,5 @@
+using Bankshot.Platform.Ads;
+
 namespace Bankshot.Desktop;
 
 /// <summary>What one run of the program was asked to do.</summary>
@@ -33,6 +35,9 @@ internal sealed record RunOptions
 
     /// <summary>Let the developer keys act (1, 2, 3 switch the weapon).</summary>
     public bool DeveloperKeys { get; init; }
+
+    /// <summary>How the stand-in ad network answers: on, off (never ready) or fail (every preload fails).</summary>
+    public AdMode Ads { get; init; } = AdMode.On;
 
     /// <summary>Print frame-time statistics when the run ends.</summary>
     public bool Stats { get; init; }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using Bankshot.Platform.Ads;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Input;
@@ -37,6 +38,8 @@ public sealed class World : IDisposable
         Platform = options.Platform;
         RethrowExceptions = options.RethrowExceptions;
         DeveloperKeys = options.DeveloperKeys;
+        Settings = options.Settings;
+        Ads = new AdNetwork(this, options.Ads);
         Random = new Random(options.RandomSeed);
         Objects = new ObjectRegistry(this);
         Routines = new RoutineScheduler(this);
@@ -64,6 +67,12 @@ public sealed class World : IDisposable
 
     public RuntimePlatform Platform { get; }
 
+    /// <summary>The player's settings (the advertising account key).</summary>
+    public AppSettings Settings { get; }
+
+    /// <summary>The local stand-in ad network behind <see cref="InterstitialAds"/>.</summary>
+    public AdNetwork Ads { get; }
+
     /// <summary>The world's seeded random source.</summary>
     public Random Random { get; }
 
@@ -90,7 +99,7 @@ public sealed class World : IDisposable
     public Scope Enter() => new(this);
 
     /// <summary>
-    /// Runs one frame of the given real length (seconds): messages, first frames, owed fixed steps with
+    /// Runs one frame of the given real length (seconds): ad network answers, messages, first frames, owed fixed steps with
     /// the simulation, input, frame steps, routines, late steps, drawing, end-of-frame routines,
     /// deferred destruction and the pending scene switch.
     /// </summary>
@@ -98,6 +107,7 @@ public sealed class World : IDisposable
     {
         using var scope = Enter();
         var fixedSteps = Clock.BeginFrame(realDeltaTime);
+        Ads.Advance();
         DeliverMessages();
         Objects.RunPendingStarts();
         for (var i = 0; i < fixedSteps; i++)
@@ -115,6 +125,7 @@ public sealed class World : IDisposable
             Clock.CompleteFixedStep();
         }
         Input.Sample(inputSource);
+        Ads.TakeInput(Input);
         RunPhase(BehaviourPhases.UpdateSlot);
         Routines.RunAfterFrameSteps();
         RunPhase(BehaviourPhases.LateUpdateSlot);

@@ -1,3 +1,4 @@
+using Bankshot.Platform.Ads;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Input;
@@ -26,6 +27,12 @@ public sealed class WorldOptions
 
     /// <summary>Whether the developer shortcuts (weapon switch, progress wipe) answer their keys.</summary>
     public bool DeveloperKeys { get; init; }
+
+    /// <summary>How the stand-in ad network answers.</summary>
+    public AdMode Ads { get; init; } = AdMode.On;
+
+    /// <summary>The player's settings; by default none (every setting at its default).</summary>
+    public AppSettings Settings { get; init; } = AppSettings.None;
 
     /// <summary>Seed of the world's random source.</summary>
     public int RandomSeed { get; init; } = 12345;

@@ -103,6 +103,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--scene", "Nowhere"], "there is no scene 'Nowhere'" },
         { ["--screenshot", "shot.png"], "--screenshot needs a window" },
         { ["--digest", "--size", "640x480"], "--digest needs --headless" },
+        { ["--ads", "maybe"], "--ads takes on, off or fail (got 'maybe')" },
     };
 
     [Theory]

@@ -1,5 +1,4 @@
 using System.Collections;
-using Bankshot.Platform;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Scene;
@@ -7,29 +6,12 @@ using Bankshot.Platform.Scene;
 namespace Bankshot.Game.Flow;
 
 /// <summary>
-/// A persistent one-shot sound player: the first instance survives every scene change and a later
-/// duplicate destroys itself on creation. Every sound gets a short-lived child object of its own, so
+/// A persistent one-shot sound player. Every sound gets a short-lived child object of its own, so
 /// any number overlap; each is removed 0.1 s of real time after its clip has ended.
 /// </summary>
-public abstract class SoundService<TSelf> : Behaviour
+public abstract class SoundService<TSelf> : PersistentService<TSelf>
     where TSelf : SoundService<TSelf>
 {
-    private static readonly WorldLocal<TSelf?> Registered = new();
-
-    /// <summary>The live service.</summary>
-    public static TSelf Instance => Registered.Value!;
-
-    protected override void Awake()
-    {
-        if (Registered.Value is { IsDestroyed: false })
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Registered.Value = (TSelf)this;
-        DontDestroyOnLoad(GameObject);
-    }
-
     /// <summary>Plays the clip on a new object under the service, at the platform's default settings. Without a clip there is nothing to play.</summary>
     public void PlaySound(AudioClip? clip)
     {

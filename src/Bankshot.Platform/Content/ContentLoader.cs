@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Bankshot.Platform.Scene;
 
@@ -8,9 +10,11 @@ namespace Bankshot.Platform.Content;
 /// Reads a scene or template file and the templates it uses into checked plans, collecting every
 /// fault instead of stopping at the first. Touches no world.
 /// </summary>
-internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry registry)
+internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry registry, IReadOnlyList<string> buildList)
 {
     private static readonly string[] ObjectKeys = ["name", "template", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
+
+    private static readonly ConcurrentDictionary<Type, (FieldInfo Field, ContentCheckAttribute Check)[]> ChecksByType = new();
 
     private readonly Dictionary<string, NodePlan?> templates = new(StringComparer.Ordinal);
     private readonly List<string> loading = [];
@@ -72,6 +76,7 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
         }
         ResolveFields(pending, roots, faults);
         LoadReferencedTemplates();
+        RunFieldChecks(roots, null, faults);
         return roots;
     }
 
@@ -89,7 +94,11 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
             Faults.Add(new ContentFault(file, null, null, problem));
             return;
         }
-        LoadTemplate(name, new FaultSink(file, Faults), null, null);
+        var faults = new FaultSink(file, Faults);
+        if (LoadTemplate(name, faults, null, null) is { } root)
+        {
+            RunFieldChecks([root], null, faults);
+        }
         LoadReferencedTemplates();
     }
 
@@ -433,6 +442,47 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
         {
             faults.Add(path, member, $"expected true or false, found {JsonText.Describe(value)}");
         }
+    }
+
+    /// <summary>
+    /// Applies the <see cref="ContentCheckAttribute"/> rules of every component field to the value the
+    /// finished tree gives it. A value made of references is only known once objects exist, so it is skipped.
+    /// </summary>
+    private void RunFieldChecks(IEnumerable<NodePlan> nodes, string? parentPath, FaultSink faults)
+    {
+        foreach (var node in nodes)
+        {
+            var path = Child(parentPath, node.Name);
+            foreach (var component in node.Components)
+            {
+                foreach (var (field, check) in ChecksOf(component.Type))
+                {
+                    var planned = component.Fields.Find(f => f.Key == field).Value;
+                    if (planned is { IsConstant: false })
+                    {
+                        continue;
+                    }
+                    if (check.Check(planned?.Create(NoObjects.Instance, null), buildList) is { } problem)
+                    {
+                        faults.Add(path, $"{component.Type.Name}.{field.Name}", problem);
+                    }
+                }
+            }
+            RunFieldChecks(node.Children, path, faults);
+        }
+    }
+
+    private static (FieldInfo Field, ContentCheckAttribute Check)[] ChecksOf(Type type) => ChecksByType.GetOrAdd(type, static t =>
+        [.. TuningFields.Of(t).SelectMany(static f => f.GetCustomAttributes<ContentCheckAttribute>().Select(c => (f, c)))]);
+
+    /// <summary>The build context of a constant value, which never asks for an object.</summary>
+    private sealed class NoObjects : IBuildContext
+    {
+        internal static readonly NoObjects Instance = new();
+
+        public GameObject ObjectOf(NodePlan node) => throw new InvalidOperationException("A constant value refers to no object.");
+
+        public GameObject Template(string name) => throw new InvalidOperationException("A constant value refers to no template.");
     }
 
     private readonly record struct PendingComponent(ComponentPlan Plan, JsonElement Body, string Path);

@@ -49,14 +49,14 @@ public sealed class ContentSceneSource : ISceneSource
     /// <summary>Every fault of one template file and the templates it reaches.</summary>
     public IReadOnlyList<ContentFault> CheckTemplate(string templateName)
     {
-        var loader = new ContentLoader(folder, registry);
+        var loader = new ContentLoader(folder, registry, BuildList);
         loader.CheckTemplate(templateName);
         return [.. loader.Faults.Distinct()];
     }
 
     private PreparedContentScene? TryPrepare(string sceneName, out IReadOnlyList<ContentFault> faults)
     {
-        var loader = new ContentLoader(folder, registry);
+        var loader = new ContentLoader(folder, registry, BuildList);
         var roots = loader.LoadScene(sceneName);
         faults = [.. loader.Faults.Distinct()];
         return roots is not null && faults.Count == 0 ? new PreparedContentScene(roots, loader.Templates, TemplatesOf) : null;

@@ -13,6 +13,9 @@ internal abstract class ValuePlan
     /// <summary>The value to store, given the field's value before (which a record builds upon).</summary>
     internal abstract object? Create(IBuildContext context, object? current);
 
+    /// <summary>True when the value needs no built object (constants, and collections and records of them), so it is known at load time.</summary>
+    internal virtual bool IsConstant => false;
+
     /// <summary>The same plan with references redirected by the map (for a copied template tree).</summary>
     internal virtual ValuePlan Remapped(IReadOnlyDictionary<NodePlan, NodePlan> map) => this;
 
@@ -22,6 +25,8 @@ internal abstract class ValuePlan
     internal sealed class Constant(object? value) : ValuePlan
     {
         internal override object? Create(IBuildContext context, object? current) => value;
+
+        internal override bool IsConstant => true;
     }
 
     internal sealed class ObjectReference(NodePlan node) : ValuePlan
@@ -53,6 +58,8 @@ internal abstract class ValuePlan
     /// <summary>An array or a list of the element type.</summary>
     internal sealed class Sequence(Type collectionType, Type elementType, ValuePlan[] items) : ValuePlan
     {
+        internal override bool IsConstant => items.All(static i => i.IsConstant);
+
         internal override object? Create(IBuildContext context, object? current)
         {
             if (collectionType.IsArray)
@@ -80,6 +87,8 @@ internal abstract class ValuePlan
     internal sealed class Record(Type type, KeyValuePair<FieldInfo, ValuePlan>[] fields) : ValuePlan
     {
         private KeyValuePair<FieldInfo, ValuePlan>[] Fields { get; } = fields;
+
+        internal override bool IsConstant => Fields.All(static f => f.Value.IsConstant);
 
         internal override object? Create(IBuildContext context, object? current)
         {

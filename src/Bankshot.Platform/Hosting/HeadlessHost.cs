@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Platform.Ads;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Scene;
@@ -14,7 +15,7 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    public HeadlessHost(ISceneSource? scenes = null, string? dataDirectory = null, bool rethrowExceptions = true, TextWriter? echo = null)
+    public HeadlessHost(ISceneSource? scenes = null, string? dataDirectory = null, bool rethrowExceptions = true, TextWriter? echo = null, AdMode ads = AdMode.On)
     {
         GameLog? log = null;
         KeyValueStore? store = null;
@@ -30,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
             Log = log,
             Store = store,
             RethrowExceptions = rethrowExceptions,
+            Ads = ads,
         });
     }
 

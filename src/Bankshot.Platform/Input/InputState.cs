@@ -42,4 +42,13 @@ public sealed class InputState
             wasHeld = true;
         }
     }
+
+    /// <summary>Hides this frame's pointer and keys from the game (something above it, such as an interstitial, took them).</summary>
+    internal void Withhold()
+    {
+        keysDown.Clear();
+        PointerDown = false;
+        PointerHeld = false;
+        PointerUp = false;
+    }
 }

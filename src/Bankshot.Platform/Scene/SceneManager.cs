@@ -9,6 +9,9 @@ public static class SceneManager
 
     public static int SceneCountInBuildSettings => Runtime.SceneCountInBuildSettings;
 
+    /// <summary>The build index of the named scene, or -1 when the build list does not hold it.</summary>
+    public static int GetBuildIndex(string sceneName) => Runtime.BuildIndexOf(sceneName);
+
     /// <inheritdoc cref="SceneRuntime.LoadScene(string)"/>
     public static SceneLoadOperation LoadScene(string sceneName) => Runtime.LoadScene(sceneName);
 

@@ -68,6 +68,7 @@ public sealed class SoundServiceTests
         game.Step();
         game.Run(() =>
         {
+            AudioOutput.Recorder!.Clear();
             AudioGameManager.Instance.PlaySound((AudioGameManager.Sounds)42);
             AudioManager.Instance.PlaySound((AudioManager.Sounds)1);
             AudioManager.Instance.PlaySound(null);

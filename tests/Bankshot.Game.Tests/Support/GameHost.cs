@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bankshot.Game.Level;
 using Bankshot.Game.Weapons;
+using Bankshot.Platform.Ads;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Content;
 using Bankshot.Platform.Hosting;
@@ -15,9 +16,10 @@ public sealed class GameHost : IDisposable
         Path.Combine(AppContext.BaseDirectory, "content"),
         ComponentRegistry.FromAssemblies(typeof(GameComponents).Assembly, typeof(GameHost).Assembly)));
 
-    public GameHost(bool developerKeys = false, bool rethrowExceptions = true)
+    /// <summary>A host with no scene loaded; with a data folder its store (and log) live there, so a second host can start where a first one stopped.</summary>
+    public GameHost(bool developerKeys = false, bool rethrowExceptions = true, string? dataDirectory = null, AdMode ads = AdMode.On)
     {
-        Host = new HeadlessHost(Content.Value, rethrowExceptions: rethrowExceptions);
+        Host = new HeadlessHost(Content.Value, dataDirectory, rethrowExceptions, ads: ads);
         Host.World.DeveloperKeys = developerKeys;
     }
 

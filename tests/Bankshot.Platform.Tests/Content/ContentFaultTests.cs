@@ -97,6 +97,18 @@ public sealed class ContentFaultTests : IDisposable
         { "build.json", """{ "scenes": ["Menu", "Loading"] }""", ["build.json: scenes: holds no level (a scene after the menu other than \"Loading\")"] },
         { "build.json", """{ "scenes": ["Menu", "Arena", "Arena"] }""", ["build.json: scenes[2]: 'Arena' is listed twice", "build.json: scenes: no scene named \"Loading\""] },
         { "build.json", """{ "scenes": ["Loading", "Menu", "Arena"] }""", ["build.json: scenes[0]: index 0 is the menu, not \"Loading\""] },
+        // A field's own rule, checked on the value the finished object has (unset counts as its default).
+        { "scenes/Case.json", SceneWith("\"LevelList\": {}"), ["scenes/Case.json: A: LevelList.Levels: lists no level scene: name at least one level of build.json"] },
+        { "scenes/Case.json", SceneWith("\"LevelList\": { \"Levels\": [] }"), ["scenes/Case.json: A: LevelList.Levels: lists no level scene: name at least one level of build.json"] },
+        { "scenes/Case.json", SceneWith("\"LevelList\": { \"Levels\": [\"Arena\", \"Nowhere\"] }"), ["scenes/Case.json: A: LevelList.Levels: 'Nowhere' is not a scene of build.json"] },
+        { "scenes/Case.json", SceneWith("\"LevelList\": { \"Levels\": [\"Menu\"] }"), ["scenes/Case.json: A: LevelList.Levels: 'Menu' is the menu, not a level"] },
+        { "scenes/Case.json", SceneWith("\"LevelList\": { \"Levels\": [\"Arena\", \"Loading\"] }"), ["scenes/Case.json: A: LevelList.Levels: 'Loading' is the loading scene, not a level"] },
+        { "scenes/Case.json", SceneWith("\"LevelList\": { \"Levels\": [\"Arena\"] }"), [] },
+        {
+            "templates/Levels.json",
+            """{ "components": { "LevelList": { "Levels": ["Gone"] } } }""",
+            ["templates/Levels.json: Levels: LevelList.Levels: 'Gone' is not a scene of build.json"]
+        },
     };
 
     [Theory]

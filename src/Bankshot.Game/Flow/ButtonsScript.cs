@@ -1,0 +1,54 @@
+using Bankshot.Game.Level;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Game.Flow;
+
+/// <summary>
+/// The handlers of the menu's start button and the end panels' buttons. Each plays the button sound
+/// and switches the UI input off first, so that no second press lands while the scene changes.
+/// </summary>
+public sealed class ButtonsScript : Behaviour
+{
+    /// <summary>Plays the level again; counts a finished game.</summary>
+    [Bindable]
+    public void RestartLevel()
+    {
+        Press();
+        AdvertisementManager.Instance.GamePlayed(false);
+    }
+
+    /// <summary>Goes on to the next level; counts a finished game.</summary>
+    [Bindable]
+    public void NextLVL()
+    {
+        Press();
+        ScenesManager.Instance.NextLevel();
+        AdvertisementManager.Instance.GamePlayed(true);
+    }
+
+    /// <summary>From the menu: plays the level reached.</summary>
+    [Bindable]
+    public void StartGame()
+    {
+        Press();
+        ScenesManager.Instance.LoadScene();
+    }
+
+    /// <summary>Back to the menu; after a win the next level becomes the one reached.</summary>
+    [Bindable]
+    public void ToMenu()
+    {
+        Press();
+        if (GameLevelManager.Insatnce.gameState == GameStates.GameWin)
+        {
+            ScenesManager.Instance.NextLevel();
+        }
+        LoadingManager.Instance.LoadScene(0);
+    }
+
+    private static void Press()
+    {
+        AudioManager.Instance.PlaySound(AudioManager.Sounds.Button);
+        UiInputSwitch.Off();
+    }
+}

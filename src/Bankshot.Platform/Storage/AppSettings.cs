@@ -1,0 +1,73 @@
+using System.Text.Json;
+using Bankshot.Platform.Diagnostics;
+
+namespace Bankshot.Platform.Storage;
+
+/// <summary>
+/// The player's settings: an environment variable wins over <c>settings.json</c> in the data folder,
+/// and a setting given by neither keeps its default. Values are secrets as far as the log goes: a
+/// fault names the file and the setting, never a value.
+/// </summary>
+public sealed class AppSettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>The key of the advertising account in the settings file.</summary>
+    public const string AdsSdkKeySetting = "adsSdkKey";
+
+    /// <summary>The environment variable that gives the advertising account key.</summary>
+    public const string AdsSdkKeyVariable = "BANKSHOT_ADS_SDK_KEY";
+
+    /// <summary>No setting given: every one at its default.</summary>
+    public static readonly AppSettings None = new(null);
+
+    private AppSettings(string? adsSdkKey) => AdsSdkKey = adsSdkKey;
+
+    /// <summary>The advertising account key, or none when no setting gives one.</summary>
+    public string? AdsSdkKey { get; }
+
+    /// <summary>Reads the settings file of the data folder (when there is one) and the environment; a faulty file is reported and ignored.</summary>
+    public static AppSettings Load(string dataDirectory, GameLog log)
+    {
+        var fromEnvironment = Environment.GetEnvironmentVariable(AdsSdkKeyVariable);
+        return new AppSettings(string.IsNullOrEmpty(fromEnvironment) ? ReadFile(Path.Combine(dataDirectory, FileName), log) : fromEnvironment);
+    }
+
+    private static string? ReadFile(string path, GameLog log)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning($"Settings file '{path}' is not a JSON object; its settings are ignored.");
+                return null;
+            }
+            if (!document.RootElement.TryGetProperty(AdsSdkKeySetting, out var key))
+            {
+                return null;
+            }
+            if (key.ValueKind != JsonValueKind.String)
+            {
+                log.Warning($"Settings file '{path}': '{AdsSdkKeySetting}' must be a text; it is ignored.");
+                return null;
+            }
+            return key.GetString();
+        }
+        catch (JsonException e)
+        {
+            // Only where the text went wrong: the parser's own message may quote part of a secret.
+            log.Warning($"Settings file '{path}' is not valid JSON (line {(e.LineNumber ?? 0) + 1}); its settings are ignored.");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings file '{path}' cannot be read ({e.Message}); its settings are ignored.");
+            return null;
+        }
+    }
+}
