@@ -17,5 +17,4 @@ public sealed class DataFolderTests
     [InlineData(RuntimePlatform.OSXPlayer, "/data", "/home/ann/Library/Application Support/Bankshot")]
     public void EachPlatformKeepsItsDataWhereItsProgramsDo(RuntimePlatform platform, string? xdgDataHome, string expected) =>
         Assert.Equal(expected, DataFolder.Default(platform, Home, xdgDataHome, AppData).Replace('\\', '/'));
-
 }
