@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Bankshot.Platform.Hosting;
 
 /// <summary>The application around the running world: its platform and whether it is paused.</summary>
@@ -10,6 +12,10 @@ public static class Application
     public static bool IsEditor => false;
 
     public static bool IsPaused => World.Current.IsPaused;
+
+    /// <summary>The game's version as built, with the commit it came from when known (for example 0.1.0+1a2b3c4).</summary>
+    public static string Version { get; } =
+        typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>The platform of this process's operating system.</summary>
     public static RuntimePlatform DesktopPlatform =>
