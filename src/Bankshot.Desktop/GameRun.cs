@@ -162,8 +162,9 @@ internal static class GameRun
         for (long frame = 0; !quit.Requested && (options.Frames is not { } limit || frame < limit); frame++)
         {
             clock.Restart();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             world.Step(HeadlessHost.DefaultFrameTime);
-            stats?.Add(clock.Elapsed.TotalMilliseconds, 0);
+            stats?.Add(clock.Elapsed.TotalMilliseconds, 0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
     }
 
@@ -207,25 +208,30 @@ internal static class GameRun
             }
             Raylib.EndDrawing();
         }
+        // One drawing callback for the whole run, so that a frame allocates nothing for it.
+        var saveThisFrame = false;
+        void DrawFrame()
+        {
+            drawClock.Restart();
+            Draw(saveThisFrame);
+            drawClock.Stop();
+        }
+        Action drawFrame = DrawFrame;
         try
         {
             for (long frame = 0; !quit.Requested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit); frame++)
             {
                 frameClock.Restart();
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 using (world.Enter())
                 {
                     Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 }
                 hasBeenFocused |= Raylib.IsWindowFocused();
                 world.SetPaused(Raylib.IsWindowMinimized() || (hasBeenFocused && !Raylib.IsWindowFocused()));
-                var last = options.Frames is { } frames && frame == frames - 1;
+                saveThisFrame = options.Frames is { } frames && frame == frames - 1 && screenshot is not null;
                 var delta = frame == 0 ? HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
-                world.Step(delta, () =>
-                {
-                    drawClock.Restart();
-                    Draw(save: last && screenshot is not null);
-                    drawClock.Stop();
-                });
+                world.Step(delta, drawFrame);
                 audio.Update();
                 if (faults.IsShown && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsMouseButtonPressed(MouseButton.Left)))
                 {
@@ -238,7 +244,7 @@ internal static class GameRun
                     input.FullscreenToggleRequested = false;
                     Raylib.ToggleBorderlessWindowed();
                 }
-                stats?.Add(frameClock.Elapsed.TotalMilliseconds, drawClock.Elapsed.TotalMilliseconds);
+                stats?.Add(frameClock.Elapsed.TotalMilliseconds, drawClock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             }
             if (screenshot is not null && saved is null)
             {
