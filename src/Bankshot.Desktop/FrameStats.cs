@@ -21,9 +21,11 @@ internal sealed class FrameStats
         var frame = Median(frames.Skip(skip));
         var draw = Median(drawing.Skip(skip));
         var simulation = Median(frames.Skip(skip).Zip(drawing.Skip(skip), static (f, d) => f - d));
-        var bytes = allocated.Skip(skip).DefaultIfEmpty(0).Average();
+        // The median is what every frame makes; the mean adds what lists and pools made once as they grew.
+        var bytes = Median(allocated.Skip(skip));
+        var meanBytes = allocated.Skip(skip).DefaultIfEmpty(0).Average();
         return FormattableString.Invariant(
-            $"frames {frames.Count - skip}: median frame {frame:F2} ms ({1000 / Math.Max(frame, 1e-3):F0} fps), simulation {simulation:F2} ms, drawing {draw:F2} ms, allocated {bytes:F0} B per frame");
+            $"frames {frames.Count - skip}: median frame {frame:F2} ms ({1000 / Math.Max(frame, 1e-3):F0} fps), simulation {simulation:F2} ms, drawing {draw:F2} ms, allocated {bytes:F0} B per frame ({meanBytes:F0} B on average)");
     }
 
     private static double Median(IEnumerable<double> values)

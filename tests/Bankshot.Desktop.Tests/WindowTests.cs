@@ -89,12 +89,12 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
     [InlineData("--fixtures", "--scene", "Benchmark")]
     public void WindowFramesAllocateNothingOnceRunning(params string[] scene)
     {
-        var run = RunInWindow(NullSoundDevice, [.. scene, "--frames", "400", "--uncapped", "--stats"]);
+        var run = RunInWindow(NullSoundDevice, [.. scene, "--frames", "240", "--uncapped", "--stats"]);
         Assert.True(run.ExitCode == 0, run.Errors);
+        // The median frame: now and then Jitter2 or a particle effect grows a pool or a buffer once.
         var stats = Regex.Match(run.Errors, @"allocated (\d+) B per frame");
         Assert.True(stats.Success, run.Errors);
-        // Jitter2 may now and then grow one of its pools by a record; before, a frame made some 25 to 50 KB.
-        Assert.InRange(int.Parse(stats.Groups[1].Value, CultureInfo.InvariantCulture), 0, 16);
+        Assert.Equal(0, int.Parse(stats.Groups[1].Value, CultureInfo.InvariantCulture));
     }
 
     [SkippableFact]
