@@ -29,7 +29,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly RenderTexture2D shadowTarget;
     private readonly Texture2D softDot;
     private readonly Locations locations;
-    private readonly MeshBatch lit = new();
+    // Casters are drawn before the floors and walls that receive their shadows: the parts in front then
+    // hide the pixels behind them before those are shaded.
+    private readonly MeshBatch casters = new();
+    private readonly MeshBatch receivers = new();
     private readonly MeshBatch shadowCasters = new();
     private readonly MeshBatch emissive = new();
     // Soft sprites blend over the scene first, light-adding ones go on top.
@@ -84,7 +87,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(litShader, locations.ShadowMap, &slot, ShaderUniformDataType.Int);
         SetEmission(0f);
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        lit.Draw(litMaterial);
+        casters.Draw(litMaterial);
+        receivers.Draw(litMaterial);
         SetEmission(LineEmission);
         emissive.Draw(litMaterial);
         DrawSprites(camera);
@@ -109,14 +113,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void FillBatches(World world, Detail onScreen, Detail inShadowMap)
     {
-        lit.Clear();
+        casters.Clear();
+        receivers.Clear();
         shadowCasters.Clear();
         emissive.Clear();
         world.FindObjectsOfType(meshRenderers);
         foreach (var renderer in meshRenderers)
         {
             var model = renderer.Transform.LocalToWorld;
-            lit.Add(onScreen.Mesh(renderer.Mesh, model), model, renderer.Color);
+            (renderer.CastShadows ? casters : receivers).Add(onScreen.Mesh(renderer.Mesh, model), model, renderer.Color);
             if (renderer.CastShadows)
             {
                 shadowCasters.Add(inShadowMap.Mesh(renderer.Mesh, model), model, renderer.Color);
@@ -124,7 +129,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         AddPolylines(world);
         AddDebris(world);
-        lit.Upload();
+        casters.Upload();
+        receivers.Upload();
         shadowCasters.Upload();
         emissive.Upload();
     }
@@ -226,7 +232,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 var spin = Quaternion.CreateFromYawPitchRoll(particle.Seed * 9f + particle.Age * 7f, particle.Seed * 5f + particle.Age * 5f, 0f);
                 var model = Matrix4x4.CreateScale(effect.SizeOf(particle)) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(particle.Position);
-                lit.Add(cube, model, effect.ColorOf(particle));
+                receivers.Add(cube, model, effect.ColorOf(particle));
             }
         }
     }
@@ -306,7 +312,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        lit.Dispose();
+        casters.Dispose();
+        receivers.Dispose();
         shadowCasters.Dispose();
         emissive.Dispose();
         Raylib.UnloadTexture(softDot);
