@@ -93,6 +93,8 @@ public sealed class BulletController : Behaviour, ITriggerEnterHandler
             AudioGameManager.Instance.PlaySound(AudioGameManager.Sounds.Reflection);
             if (currentPosition == aims.Length - 1)
             {
+                // It sticks on the surface itself, not a frame's flight short of it.
+                Transform.Position = aims[currentPosition].Position;
                 isCompleted = true;
                 DestroyBullet(SurfaceAtPathEnd(), wait: true);
                 return;
