@@ -11,7 +11,8 @@ namespace Bankshot.Game.Tests.Levels;
 /// </summary>
 public sealed class FirstLevelsPlayThroughTests
 {
-    private static readonly Vector2 Press = new(640f, 500f);
+    /// <summary>Where every shot's drag starts, in the host's 1280 × 720 pointer space (origin bottom-left).</summary>
+    public static readonly Vector2 Press = new(640f, 500f);
 
     /// <summary>The release point of a pull back that aims at the yaw (degrees): the drag points away from the aim.</summary>
     public static Vector2 PullBack(float yawDegrees, float length)

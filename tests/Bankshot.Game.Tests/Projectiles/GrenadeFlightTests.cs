@@ -15,8 +15,6 @@ namespace Bankshot.Game.Tests.Projectiles;
 /// <summary>Grenades thrown by a real drag on the grenade court, at its left enemy (yaw −17.5°, 320 pixels: about 8 m ahead).</summary>
 public sealed class GrenadeFlightTests : IDisposable
 {
-    private static readonly Vector2 Press = new(640f, 500f);
-
     /// <summary>The shipped start delay plus the fuse, 0.15 + 2.2 seconds, in frames at 60 a second.</summary>
     private const int ShotToBlastFrames = 141;
 
@@ -26,7 +24,7 @@ public sealed class GrenadeFlightTests : IDisposable
 
     private GameHost Game => range.Game;
 
-    private void AimAtTheLeftEnemy() => Game.Drag(Press, FirstLevelsPlayThroughTests.PullBack(-17.5f, 320f));
+    private void AimAtTheLeftEnemy() => Game.Drag(FirstLevelsPlayThroughTests.Press, FirstLevelsPlayThroughTests.PullBack(-17.5f, 320f));
 
     /// <summary>Releases the drag and returns the grenade (its first frame run).</summary>
     private GrenadeController Throw()

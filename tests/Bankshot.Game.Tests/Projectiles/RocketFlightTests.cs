@@ -98,8 +98,7 @@ public sealed class RocketFlightTests : IDisposable
         Game.Host.StepUntil(() => first.isDestroy, 60);
         var blewUpAt = PositionOf(first);
 
-        var press = new Vector2(640f, 500f);
-        Game.Drag(press, FirstLevelsPlayThroughTests.PullBack(35f, 150f));
+        Game.Drag(FirstLevelsPlayThroughTests.Press, FirstLevelsPlayThroughTests.PullBack(35f, 150f));
         Assert.Equal(35f, Game.Run(() => RocketAiming.Instance.Transform.EulerAngles.Y), 1);
         Assert.Equal(blewUpAt, PositionOf(first));
         Aim(yaw: 35f, pitchUp: 70f);
