@@ -165,10 +165,12 @@ public sealed class BulletFlightTests : IDisposable
         Assert.True(bullet.IsDestroyed);
     }
 
-    [Fact]
-    public void APathOfOnePointEndsWhereItStarts()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void APathOfFewerThanTwoPointsEndsAtTheMuzzle(int points)
     {
-        var bullet = Fire(Path(InLane(-5f)));
+        var bullet = Fire(Path(Enumerable.Repeat(InLane(-5f), points).ToArray()));
         Game.Step();
         Assert.True(bullet.isDestroy);
         Assert.Equal(1, range.Level.CurrentShotsCount);
