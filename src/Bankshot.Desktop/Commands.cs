@@ -75,6 +75,7 @@ internal static class Commands
             return GameRun.Execute(options, Console.Error, Console.Out);
         });
         root.Subcommands.Add(CreateValidate());
+        root.Subcommands.Add(CreateSolve());
         return root;
     }
 
@@ -84,6 +85,54 @@ internal static class Commands
         var validate = new Command("validate", "Check every content file and print each fault (exit code 1 when there is any).");
         validate.SetAction(static _ => ContentValidator.Run(GameContent.Root, GameContent.CreateRegistry(), Console.Out));
         return validate;
+    }
+
+    /// <summary>Searches levels headlessly for a winning and a losing sequence of drags; exit code 1 when a level has either missing.</summary>
+    private static Command CreateSolve()
+    {
+        var levels = new Argument<string[]>("LEVEL") { Description = "Levels (scene names) to solve.", Arity = ArgumentArity.ZeroOrMore };
+        var all = new Option<bool>("--all") { Description = "Solve every level of the level sequence." };
+        var replays = NotEmpty(new Option<string?>("--save-replays") { Description = "Save each level's winning and losing sequence as replay files in this folder." });
+        var threads = new Option<int?>("--threads") { Description = "Worlds played side by side (default: one per core).", CustomParser = ParseThreads };
+        var content = ContentOption();
+        var solve = new Command("solve", "Search each level for a sequence of drags that wins it, and one that loses it (exit code 1 when a level has none).")
+        {
+            levels, all, replays, threads, content,
+        };
+        solve.Validators.Add(result =>
+        {
+            var named = result.GetValue(levels) is { Length: > 0 };
+            if (named == result.GetValue(all))
+            {
+                result.AddError("solve takes either level names or --all.");
+            }
+        });
+        solve.SetAction(result => Solving.SolveRun.Execute(
+            new Solving.SolveOptions
+            {
+                Levels = result.GetValue(levels) ?? [],
+                All = result.GetValue(all),
+                ReplayFolder = result.GetValue(replays),
+                Threads = result.GetValue(threads) ?? Environment.ProcessorCount,
+                ContentRoot = result.GetValue(content),
+            },
+            Console.Out,
+            Console.Error));
+        return solve;
+    }
+
+    private static Option<string?> ContentOption() =>
+        NotEmpty(new Option<string?>("--content") { Description = "Play the content of this folder instead of the one beside the program." });
+
+    private static int? ParseThreads(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count is >= 1 and <= 1024)
+        {
+            return count;
+        }
+        result.AddError($"--threads takes a whole number from 1 to 1024 (got '{text}').");
+        return null;
     }
 
     private static (int Width, int Height)? ParseSize(ArgumentResult result)
