@@ -39,7 +39,10 @@ internal static class Commands
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (halves the frame rate on a software renderer)." };
         var devKeys = new Option<bool>("--dev-keys") { Description = "Let the developer keys act: 1, 2 and 3 switch the weapon." };
         var stats = new Option<bool>("--stats") { Description = "Print median frame, simulation and drawing times at the end." };
-        var digest = new Option<bool>("--digest") { Description = "With --headless: print a digest of every body's pose when the run ends (the same for the same run)." };
+        var digest = new Option<bool>("--digest") { Description = "With --headless or --replay: print a digest of every body's pose and the level's outcome when the run ends (the same for the same run)." };
+        var replay = NotEmpty(new Option<string?>("--replay") { Description = "Play a replay file (from solve --save-replays): its level with its recorded input, checked against its recorded ending." });
+        var content = ContentOption();
+        var watch = new Option<bool>("--watch") { Description = "Reload the scene when a content file changes; faults show over the window. Watches the repository's content/ when run from a build in it." };
 
         var ads = new Option<AdMode>("--ads")
         {
@@ -49,19 +52,17 @@ internal static class Commands
 
         var root = new RootCommand("Bankshot: a physics puzzle shooter.")
         {
-            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, devKeys, stats, digest, ads,
+            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, devKeys, stats, digest, ads, replay, content, watch,
         };
         root.SetAction(result =>
         {
-            var (width, height) = result.GetValue(size) ?? (1280, 720);
             var options = new RunOptions
             {
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 Headless = result.GetValue(headless),
                 DataDirectory = result.GetValue(dataDir),
-                Width = width,
-                Height = height,
+                Size = result.GetValue(size),
                 Fullscreen = result.GetValue(fullscreen),
                 Scene = result.GetValue(scene),
                 Fixtures = result.GetValue(fixtures),
@@ -71,6 +72,9 @@ internal static class Commands
                 Stats = result.GetValue(stats),
                 Digest = result.GetValue(digest),
                 Ads = result.GetValue(ads),
+                ReplayPath = result.GetValue(replay),
+                ContentRoot = result.GetValue(content),
+                Watch = result.GetValue(watch),
             };
             return GameRun.Execute(options, Console.Error, Console.Out);
         });
