@@ -28,9 +28,19 @@ internal sealed record ReplayFile(string Level, int Width, int Height, IReadOnly
         }
         catch (JsonException e)
         {
-            throw new ReplayFileException(path, e.Message);
+            throw new ReplayFileException(path, Describe(e));
         }
         return replay is null ? throw new ReplayFileException(path, "it holds no replay") : replay.Checked(path);
+    }
+
+    /// <summary>The parser's complaint on one line, with where in the file it is.</summary>
+    private static string Describe(JsonException e)
+    {
+        var message = e.Message;
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        message = (cut >= 0 ? message[..cut] : message).ReplaceLineEndings(" ").TrimEnd('.', ' ');
+        var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $", at {e.Path}";
+        return e.LineNumber is { } line ? $"{message} (line {line + 1}, column {e.BytePositionInLine + 1}{field})" : message;
     }
 
     /// <summary>Writes the replay as indented JSON, replacing the file.</summary>

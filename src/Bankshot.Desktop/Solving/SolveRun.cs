@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Bankshot.Game.Flow;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
@@ -59,7 +60,7 @@ internal static class SolveRun
         var rows = new List<Row>();
         foreach (var level in levels)
         {
-            rows.Add(Solve(scenes, level, options, output, progress));
+            rows.Add(Solve(content, scenes, level, options, output, progress));
         }
         output.WriteLine();
         WriteTable(rows, total.Elapsed, options.Threads, output);
@@ -74,8 +75,17 @@ internal static class SolveRun
         return host.Run(static () => ScenesManager.Instance is { } manager ? manager.GameScenes.ToList() : []);
     }
 
-    private static Row Solve(ISceneSource scenes, string level, SolveOptions options, TextWriter output, TextWriter progress)
+    private static Row Solve(ContentSceneSource content, ISceneSource scenes, string level, SolveOptions options, TextWriter output, TextWriter progress)
     {
+        if (content.Check(level) is { Count: > 0 } faults)
+        {
+            output.WriteLine($"{level}: cannot be loaded, so NO winning or losing sequence:");
+            foreach (var fault in faults)
+            {
+                output.WriteLine($"  {fault}");
+            }
+            return new Row(level, null, null, TimeSpan.Zero, TimeSpan.Zero, 0);
+        }
         var clock = Stopwatch.StartNew();
         var lastReport = TimeSpan.Zero;
         var solver = new LevelSolver(scenes, level, Screen.DefaultWidth, Screen.DefaultHeight, options.Threads)
