@@ -15,6 +15,9 @@ internal sealed class LevelSolver
     private const int BeamWidth = 4;
     private const int RefineCount = 6;
 
+    // Fixed, not tied to the thread count, so that the same sequences are played on any machine.
+    private const int BatchSize = 64;
+
     // A shot that has not finished in this long (a projectile lost in the air) is given up on.
     private const int FramesPerShot = 60 * 20;
 
@@ -49,6 +52,10 @@ internal sealed class LevelSolver
     public Attempt? FindWin()
     {
         var start = Play([]);
+        if (start.Outcome.Won)
+        {
+            return start;
+        }
         var facts = Facts();
         var beam = new List<Attempt> { start };
         for (var shot = 1; shot <= start.Outcome.ShotsAllowed && beam.Count > 0; shot++)
@@ -105,16 +112,15 @@ internal sealed class LevelSolver
 
     /// <summary>
     /// Plays the sequences in parallel, one fresh world each, a batch at a time, and stops after the
-    /// first batch holding a win: every earlier sequence has been played, so the first win in list
-    /// order is the same however the threads ran. The results keep the sequences' order.
+    /// first batch holding a win: which sequences are played, and so the result, is the same
+    /// however many threads there are and however they ran. The results keep the sequences' order.
     /// </summary>
     private List<Attempt> Run(List<IReadOnlyList<ShotPlan>> sequences)
     {
         var results = new List<Attempt>();
-        var batch = parallel.MaxDegreeOfParallelism * 4;
-        for (var first = 0; first < sequences.Count; first += batch)
+        for (var first = 0; first < sequences.Count; first += BatchSize)
         {
-            var played = new Attempt[Math.Min(batch, sequences.Count - first)];
+            var played = new Attempt[Math.Min(BatchSize, sequences.Count - first)];
             Parallel.For(0, played.Length, parallel, i => played[i] = Play(sequences[first + i]));
             Tried += played.Length;
             Progress?.Invoke($"{Tried} candidates played");
