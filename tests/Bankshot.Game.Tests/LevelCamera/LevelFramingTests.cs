@@ -1,0 +1,50 @@
+using System.Numerics;
+using Bankshot.Game.Tests.Support;
+using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Game.Tests.LevelCamera;
+
+/// <summary>The level camera, once its opening zoom has settled, frames each shipped level in a 16:9 and a 9:16 window.</summary>
+public sealed class LevelFramingTests
+{
+    public static TheoryData<string, int, int> LevelsAndWindows()
+    {
+        var data = new TheoryData<string, int, int>();
+        string[] levels = ["RifleRange", "BazookaYard", "GrenadeCourt", "SlidingDoor", "SpinCycle", "Shutters", "TriggerBarrel", "BarrelChain", "PigRun", "TrainCrossing"];
+        foreach (var level in levels)
+        {
+            data.Add(level, 1280, 720);
+            data.Add(level, 720, 1280);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndWindows))]
+    public void EveryCharacterIsInViewTheBackWallSpansTheWidthAndTheFieldTakesMuchOfTheHeight(string level, int width, int height)
+    {
+        using var game = GameHost.Playing(level);
+        game.Run(() => Screen.Resize(width, height));
+        game.Step(300);
+        var (characters, backWallTop, shooterFeet, backCorners) = game.Run(() =>
+        {
+            var camera = Camera.Main!;
+            var points = GameObject.Find("Characters")!.Transform.Children
+                .SelectMany(static c => new[] { c.Position, c.Position + new Vector3(0, 1.8f, 0) })
+                .Select(camera.WorldToScreenPoint).ToArray();
+            var corners = (camera.WorldToScreenPoint(new Vector3(-7.4f, 2.4f, 6.4f)).X, camera.WorldToScreenPoint(new Vector3(7.4f, 2.4f, 6.4f)).X);
+            return (points, camera.WorldToScreenPoint(new Vector3(0, 2.4f, 6.4f)), camera.WorldToScreenPoint(new Vector3(0, 0, -4.6f)), corners);
+        });
+
+        Assert.All(characters, p => Assert.True(p.X is > 0 && p.X < width && p.Y > 0 && p.Y < height, $"{p} is out of the picture"));
+        // The back wall is in view; in a portrait window it spans nearly the whole width.
+        var (left, right) = backCorners;
+        Assert.True(left > -0.02f * width && right < 1.02f * width, $"the back wall runs from {left} to {right}");
+        Assert.True(width > height || right - left > 0.9f * width, $"the back wall spans only {(right - left) / width:P0} of the width");
+        // From the top of the back wall down to the shooter's feet: the whole playing field. A diorama
+        // as wide as deep can take no more than about half of a 9:16 picture with its sides in view.
+        var share = (backWallTop.Y - shooterFeet.Y) / height;
+        Assert.True(share > (width > height ? 0.5f : 0.42f), $"the field takes {share:P0} of the height");
+    }
+}
