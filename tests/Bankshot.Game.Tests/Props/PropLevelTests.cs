@@ -94,7 +94,7 @@ public sealed class PropLevelTests
 
     [Theory]
     [InlineData("TriggerBarrel", -32.5f)] // the target on the post: it blows the barrel in the pen
-    [InlineData("BarrelChain", -55f)] // a rocket into the first barrel of the line
+    [InlineData("BarrelChain", -40f)] // a bullet through the first barrel of the line
     [InlineData("PigRun", 32.5f)] // the target on the right: the pig charges down the lane
     [InlineData("TrainCrossing", -32.5f)] // the signal: the train runs down the track
     public void EachPropLevelIsWonWithOneDrag(string level, float yaw)
@@ -106,7 +106,7 @@ public sealed class PropLevelTests
 
     [Theory]
     [InlineData("TriggerBarrel", 45f)]
-    [InlineData("BarrelChain", 50f)]
+    [InlineData("BarrelChain", -20f)]
     [InlineData("PigRun", 15f)]
     [InlineData("TrainCrossing", -17.5f)]
     public void EachPropLevelIsLostByAShotAtAHostage(string level, float yaw)
@@ -117,12 +117,12 @@ public sealed class PropLevelTests
     }
 
     [Fact]
-    public void OneRocketBlowsTheWholeChainInOneFrameAndEmptiesTheRegistry()
+    public void OneBulletBlowsTheWholeChainInOneFrameAndEmptiesTheRegistry()
     {
         using var game = GameHost.Playing("BarrelChain");
         game.StepUntilPlay();
         var press = new Vector2(640, 500);
-        var radians = -55f * MathF.PI / 180f;
+        var radians = -40f * MathF.PI / 180f;
         game.Shoot(press, press - (new Vector2(MathF.Sin(radians), MathF.Cos(radians)) * 150f));
         var barrels = game.Run(() => Platform.World.Current.FindObjectsOfType<BarrelController>());
         Assert.Equal(6, barrels.Count);
