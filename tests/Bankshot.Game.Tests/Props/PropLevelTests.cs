@@ -78,18 +78,24 @@ public sealed class PropLevelTests
         Assert.Equal("LEAVE", Status());
     }
 
-    /// <summary>
-    /// One drag from (640, 500) pulled back 150 pixels against the aim: yaw 0 shoots straight ahead,
-    /// positive yaw to the right. Then the level plays on until it ends, for at most ten seconds.
-    /// </summary>
+    /// <summary>One shot, then the level plays on until it ends, for at most ten seconds.</summary>
     private static GameStates PlayOneShot(GameHost game, float yaw)
+    {
+        ShootOnce(game, yaw);
+        game.Host.StepUntil(() => GameLevelManager.Insatnce.gameState != GameStates.Game, 600);
+        return game.Level.gameState;
+    }
+
+    /// <summary>
+    /// Once play has begun, one drag from (640, 500) pulled back 150 pixels against the aim: yaw 0
+    /// shoots straight ahead, positive yaw to the right.
+    /// </summary>
+    private static void ShootOnce(GameHost game, float yaw)
     {
         game.StepUntilPlay();
         var press = new Vector2(640, 500);
         var radians = yaw * MathF.PI / 180f;
         game.Shoot(press, press - (new Vector2(MathF.Sin(radians), MathF.Cos(radians)) * 150f));
-        game.Host.StepUntil(() => GameLevelManager.Insatnce.gameState != GameStates.Game, 600);
-        return game.Level.gameState;
     }
 
     [Theory]
@@ -120,10 +126,7 @@ public sealed class PropLevelTests
     public void OneBulletBlowsTheWholeChainInOneFrameAndEmptiesTheRegistry()
     {
         using var game = GameHost.Playing("BarrelChain");
-        game.StepUntilPlay();
-        var press = new Vector2(640, 500);
-        var radians = -40f * MathF.PI / 180f;
-        game.Shoot(press, press - (new Vector2(MathF.Sin(radians), MathF.Cos(radians)) * 150f));
+        ShootOnce(game, -40f);
         var barrels = game.Run(() => Platform.World.Current.FindObjectsOfType<BarrelController>());
         Assert.Equal(6, barrels.Count);
         var frames = game.Host.StepUntil(() => barrels.Any(static b => b.IsBlownUp), 120);
