@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bankshot.Game.Level;
 using Bankshot.Game.Props;
+using Bankshot.Game.Tests.Levels;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
@@ -86,16 +87,11 @@ public sealed class PropLevelTests
         return game.Level.gameState;
     }
 
-    /// <summary>
-    /// Once play has begun, one drag from (640, 500) pulled back 150 pixels against the aim: yaw 0
-    /// shoots straight ahead, positive yaw to the right.
-    /// </summary>
+    /// <summary>Once play has begun, one drag pulled back 150 pixels against the aim: yaw 0 shoots straight ahead, positive yaw to the right.</summary>
     private static void ShootOnce(GameHost game, float yaw)
     {
         game.StepUntilPlay();
-        var press = new Vector2(640, 500);
-        var radians = yaw * MathF.PI / 180f;
-        game.Shoot(press, press - (new Vector2(MathF.Sin(radians), MathF.Cos(radians)) * 150f));
+        game.Shoot(FirstLevelsPlayThroughTests.Press, FirstLevelsPlayThroughTests.PullBack(yaw, 150f));
     }
 
     [Theory]
