@@ -1,4 +1,7 @@
 using System.Numerics;
+using Bankshot.Game.Level;
+using Bankshot.Game.Props;
+using Bankshot.Game.Tests.Levels;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
@@ -74,5 +77,76 @@ public sealed class PropLevelTests
         Assert.Equal("STAY", Status());
         game.Release();
         Assert.Equal("LEAVE", Status());
+    }
+
+    /// <summary>One shot, then the level plays on until it ends, for at most ten seconds.</summary>
+    private static GameStates PlayOneShot(GameHost game, float yaw)
+    {
+        ShootOnce(game, yaw);
+        game.Host.StepUntil(() => GameLevelManager.Insatnce.gameState != GameStates.Game, 600);
+        return game.Level.gameState;
+    }
+
+    /// <summary>Once play has begun, one drag pulled back 150 pixels against the aim: yaw 0 shoots straight ahead, positive yaw to the right.</summary>
+    private static void ShootOnce(GameHost game, float yaw)
+    {
+        game.StepUntilPlay();
+        game.Shoot(FirstLevelsPlayThroughTests.Press, FirstLevelsPlayThroughTests.PullBack(yaw, 150f));
+    }
+
+    [Theory]
+    [InlineData("TriggerBarrel", -32.5f)] // the target on the post: it blows the barrel in the pen
+    [InlineData("BarrelChain", -40f)] // a bullet through the first barrel of the line
+    [InlineData("PigRun", 32.5f)] // the target on the right: the pig charges down the lane
+    [InlineData("TrainCrossing", -32.5f)] // the signal: the train runs down the track
+    public void EachPropLevelIsWonWithOneDrag(string level, float yaw)
+    {
+        using var game = GameHost.Playing(level);
+        Assert.Equal(GameStates.GameWin, PlayOneShot(game, yaw));
+        Assert.All(game.Level.Friends, static friend => Assert.NotEqual(Platform.Ragdoll.RagdollState.Dead, friend.State));
+    }
+
+    [Theory]
+    [InlineData("TriggerBarrel", 45f)]
+    [InlineData("BarrelChain", -20f)]
+    [InlineData("PigRun", 15f)]
+    [InlineData("TrainCrossing", -17.5f)]
+    public void EachPropLevelIsLostByAShotAtAHostage(string level, float yaw)
+    {
+        using var game = GameHost.Playing(level);
+        Assert.Equal(GameStates.GameOver, PlayOneShot(game, yaw));
+        Assert.Equal(game.Level.GameOverHostageText, game.Level.GameOverText!.Text);
+    }
+
+    [Fact]
+    public void OneBulletBlowsTheWholeChainInOneFrameAndEmptiesTheRegistry()
+    {
+        using var game = GameHost.Playing("BarrelChain");
+        ShootOnce(game, -40f);
+        var barrels = game.Run(() => Platform.World.Current.FindObjectsOfType<BarrelController>());
+        Assert.Equal(6, barrels.Count);
+        var frames = game.Host.StepUntil(() => barrels.Any(static b => b.IsBlownUp), 120);
+        Assert.True(frames < 120);
+        Assert.All(barrels, static b => Assert.True(b.IsBlownUp));
+        Assert.Empty(game.Run(static () => PropsController.Instance.BarrelControllers));
+    }
+
+    [Fact]
+    public void ThePigRunsItsLaneOnlyOnceItsTargetIsHitAndTheTrainLeavesOnceItHasDriven()
+    {
+        using var pigRun = GameHost.Playing("PigRun");
+        pigRun.StepUntilPlay();
+        var pig = pigRun.Run(static () => GameObject.Find("Pig")!.GetComponent<PigController>()!);
+        pigRun.Step(60);
+        Assert.False(pigRun.Run(() => pig.IsMoving));
+        PlayOneShot(pigRun, 32.5f);
+        Assert.True(pigRun.Run(() => pig.IsMoving));
+        Assert.Contains("Pig", pigRun.Sounds);
+
+        using var crossing = GameHost.Playing("TrainCrossing");
+        Assert.Equal(GameStates.GameWin, PlayOneShot(crossing, -32.5f));
+        Assert.Contains("TrainHorn", crossing.Sounds);
+        crossing.Step(120);
+        Assert.Null(crossing.Run(static () => GameObject.Find("Train")));
     }
 }
