@@ -1,3 +1,4 @@
+using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Ui;
@@ -7,6 +8,22 @@ namespace Bankshot.Game.Tests.Support;
 /// <summary>Moving through the game as a player does: clicking UI buttons, waiting for scenes, ending levels.</summary>
 public static class FlowSteps
 {
+    private static readonly Lazy<string[]> Shipped = new(static () =>
+    {
+        using var game = new GameHost();
+        game.Host.LoadScene("Menu");
+        return game.Run(static () => ScenesManager.Instance.GameScenes.ToArray());
+    });
+
+    /// <summary>The shipped level sequence in play order, as the menu's services hold it.</summary>
+    public static IReadOnlyList<string> ShippedLevels => Shipped.Value;
+
+    /// <summary>The level a first run starts with.</summary>
+    public static string FirstLevel => ShippedLevels[0];
+
+    /// <summary>The level after the first.</summary>
+    public static string SecondLevel => ShippedLevels[1];
+
     /// <summary>The name of the open scene.</summary>
     public static string Scene(this GameHost game) => game.Run(static () => SceneManager.ActiveScene.Name);
 

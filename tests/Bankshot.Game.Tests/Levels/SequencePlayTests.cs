@@ -1,0 +1,38 @@
+using Bankshot.Game.Level;
+
+namespace Bankshot.Game.Tests.Levels;
+
+/// <summary>
+/// Each level of the sequence is won by its recorded plan and lost by a careless one, so that an edit
+/// to a level (or to the game) that makes it unwinnable, or a walkover, is caught. Headings are degrees
+/// from straight ahead (+z), positive to the right; lengths are drag pixels (the grenade lands a
+/// fortieth of them ahead of the shooter).
+/// </summary>
+public sealed class SequencePlayTests
+{
+    [Theory]
+    [InlineData("FirstShot", "shoot 0 200", "shoot -20 200; shoot -20 200")]
+    [InlineData("BankShot", "shoot 50 200", "shoot 0 200; shoot 0 200")]
+    [InlineData("DoubleBank", "shoot 45.5 200", "shoot 0 200; shoot 0 200")]
+    [InlineData("Skewer", "shoot 21.5 200", "shoot 0 200")]
+    [InlineData("RifleRange", "shoot 50.5 200", "shoot 55.5 200")]
+    [InlineData("BazookaYard", "shoot 14 200", "shoot -40 200; shoot -40 200")]
+    [InlineData("GrenadeCourt", "shoot -18 320; shoot 17 352", "shoot 0 100; shoot 0 100")]
+    [InlineData("Drawbridge", "shoot -38.5 200; shoot 0 200", "shoot 0 200; shoot 0 200")]
+    [InlineData("SpinCycle", "wait 30; shoot -9 200; shoot 10.5 200", "shoot -60 200; shoot -60 200; shoot -60 200")]
+    [InlineData("SlidingDoor", "tap Door Button; wait 30; shoot 0 200", "shoot 0 200; shoot 0 200")]
+    [InlineData("Shutters", "tap Left Button; wait 20; shoot -20 200; tap Right Button; wait 20; shoot 20 200", "shoot 0 200; shoot 0 200")]
+    [InlineData("HumanShields", "shoot 24 200; shoot -30 200", "shoot -35.5 200")]
+    [InlineData("Pinwheel", "shoot -4 390", "shoot 0 120")]
+    [InlineData("RocketGate", "shoot 50 200; shoot 0 200", "shoot 0 200; shoot 0 200")]
+    [InlineData("CrowdControl", "shoot -10 360; shoot 24 300", "shoot -14 390")]
+    [InlineData("TwinPits", "shoot -16 380; shoot 20 360", "shoot -14 380")]
+    [InlineData("LastStand", "shoot -10 200; shoot 20 200", "wait 40; shoot -10 200; shoot 20 200")]
+    public void TheRecordedPlanWinsAndACarelessOneLoses(string level, string win, string lose)
+    {
+        var won = LevelPlay.Outcome(level, win);
+        Assert.True(won.State == GameStates.GameWin, $"{level}: '{win}' ended {won.State} {won.Ending} (dead: {won.Dead})");
+        var lost = LevelPlay.Outcome(level, lose);
+        Assert.True(lost.State == GameStates.GameOver, $"{level}: '{lose}' ended {lost.State} (dead: {lost.Dead})");
+    }
+}
