@@ -12,7 +12,7 @@ public sealed class SequencePlayTests
 {
     [Theory]
     [InlineData("FirstShot", "shoot 0 200", "shoot -20 200; shoot -20 200")]
-    [InlineData("BankShot", "shoot 50 200", "shoot 0 200; shoot 0 200")]
+    [InlineData("BankShot", "shoot 46.5 200", "shoot 0 200; shoot 0 200")]
     [InlineData("DoubleBank", "shoot 45.5 200", "shoot 0 200; shoot 0 200")]
     [InlineData("Skewer", "shoot 21.5 200", "shoot 0 200")]
     [InlineData("RifleRange", "shoot 50.5 200", "shoot 55.5 200")]
