@@ -1,4 +1,7 @@
 using Bankshot.Game.Level;
+using Bankshot.Game.Tests.Support;
+using Bankshot.Game.Weapons;
+using Bankshot.Platform.Ragdoll;
 
 namespace Bankshot.Game.Tests.Levels;
 
@@ -34,5 +37,35 @@ public sealed class SequencePlayTests
         Assert.True(won.State == GameStates.GameWin, $"{level}: '{win}' ended {won.State} {won.Ending} (dead: {won.Dead})");
         var lost = LevelPlay.Outcome(level, lose);
         Assert.True(lost.State == GameStates.GameOver, $"{level}: '{lose}' ended {lost.State} (dead: {lost.Dead})");
+    }
+
+    public static TheoryData<string> Levels() => new(FlowSteps.ShippedLevels);
+
+    /// <summary>A character left out of both lists would stand through a "won" level or die unmourned.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryCharacterIsAnEnemyOrAFriendAndTheBudgetAllowsAShot(string level)
+    {
+        using var game = GameHost.Playing(level);
+        game.Run(() =>
+        {
+            var rules = GameLevelManager.Insatnce;
+            var characters = Platform.World.Current.FindObjectsOfType<RagdollCharacter>();
+            Assert.NotEmpty(rules.Enemies);
+            Assert.Empty(rules.Enemies.Intersect(rules.Friends));
+            Assert.Equal(characters.OrderBy(c => c.GameObject.Name), rules.Enemies.Concat(rules.Friends).OrderBy(c => c.GameObject.Name));
+            Assert.InRange(rules.MaxShotsCount, 1, 5);
+        });
+    }
+
+    [Fact]
+    public void EveryWeaponHasAtLeastFourLevels()
+    {
+        var weapons = FlowSteps.ShippedLevels.Select(level =>
+        {
+            using var game = GameHost.Playing(level);
+            return game.Run(static () => WeaponController.Instance.WeaponType);
+        }).ToList();
+        Assert.All(Enum.GetValues<WeaponTypes>(), weapon => Assert.True(weapons.Count(w => w == weapon) >= 4, $"{weapon} has {weapons.Count(w => w == weapon)} levels"));
     }
 }
