@@ -3,8 +3,6 @@ using System.Numerics;
 using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Ragdoll;
-using Bankshot.Platform.Rendering;
-using Bankshot.Platform.Scene;
 
 namespace Bankshot.Game.Tests.Levels;
 
@@ -69,10 +67,7 @@ public static class LevelPlay
                 break;
             case "tap":
                 WaitForTheLastShot(game);
-                var screen = game.Run(() => Camera.Main!.WorldToScreenPoint(GameObject.Find(words[1])!.Transform.Position + new Vector3(0, 0.3f, 0)));
-                game.Host.PressPointer(new Vector2(screen.X, screen.Y));
-                game.Step(3);
-                game.Release();
+                game.TapOnObject(words[1]);
                 break;
             case "shoot":
                 var numbers = words[1].Split(' ').Select(n => float.Parse(n, CultureInfo.InvariantCulture)).ToArray();

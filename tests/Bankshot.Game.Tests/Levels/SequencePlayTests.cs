@@ -25,7 +25,7 @@ public sealed class SequencePlayTests
     [InlineData("SpinCycle", "wait 30; shoot -9 200; shoot 10.5 200", "shoot -60 200; shoot -60 200; shoot -60 200")]
     [InlineData("SlidingDoor", "tap Door Button; wait 30; shoot 0 200", "shoot 0 200; shoot 0 200")]
     [InlineData("Shutters", "tap Left Button; wait 20; shoot -20 200; tap Right Button; wait 20; shoot 20 200", "shoot 0 200; shoot 0 200")]
-    [InlineData("HumanShields", "shoot 24 200; shoot -30 200", "shoot -35.5 200")]
+    [InlineData("HumanShields", "shoot 21 200; shoot -30 200", "shoot -35.5 200")]
     [InlineData("Pinwheel", "shoot -4 390", "shoot 0 120")]
     [InlineData("RocketGate", "shoot 50 200; shoot 0 200", "shoot 0 200; shoot 0 200")]
     [InlineData("CrowdControl", "shoot -10 360; shoot 24 300", "shoot -14 390")]

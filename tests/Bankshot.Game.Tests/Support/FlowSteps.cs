@@ -1,5 +1,6 @@
 using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
+using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Ui;
 
@@ -53,6 +54,21 @@ public static class FlowSteps
         game.Step();
         game.Host.ReleasePointer();
         game.Step();
+    }
+
+    /// <summary>Where a scene object shows on the screen, a little above its origin (on a 3D button, its cap).</summary>
+    public static System.Numerics.Vector2 ScreenPointOf(this GameHost game, string objectName) => game.Run(() =>
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(GameObject.Find(objectName)!.Transform.Position + new System.Numerics.Vector3(0, 0.3f, 0));
+        return new System.Numerics.Vector2(screen.X, screen.Y);
+    });
+
+    /// <summary>A press on a scene object, held for three frames, and the release.</summary>
+    public static void TapOnObject(this GameHost game, string objectName)
+    {
+        game.Host.PressPointer(game.ScreenPointOf(objectName));
+        game.Step(3);
+        game.Release();
     }
 
     /// <summary>From the open menu: the start button, then steps until the level has begun play.</summary>
