@@ -4,7 +4,6 @@ using Bankshot.Game.Props;
 using Bankshot.Game.Tests.Levels;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Physics;
-using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Game.Tests.Props;
@@ -22,14 +21,6 @@ public sealed class PropLevelTests
         return !Physics.Raycast(from, to - from, out _, Vector3.Distance(from, to) - 0.5f, 1 << 0);
     });
 
-    private static void TapOn(GameHost game, string objectName)
-    {
-        var screen = game.Run(() => Camera.Main!.WorldToScreenPoint(GameObject.Find(objectName)!.Transform.Position + new Vector3(0, 0.3f, 0)));
-        game.Host.PressPointer(new Vector2(screen.X, screen.Y));
-        game.Step(3);
-        game.Release();
-    }
-
     [Theory]
     [InlineData("SlidingDoor", "Door Button", "Enemy")]
     [InlineData("Shutters", "Left Button", "Enemy")]
@@ -40,7 +31,7 @@ public sealed class PropLevelTests
         game.StepUntilPlay();
         Assert.False(ClearLineFromMuzzle(game, enemy));
 
-        TapOn(game, button);
+        game.TapOnObject(button);
         game.Step(60);
         Assert.True(ClearLineFromMuzzle(game, enemy));
 
@@ -69,8 +60,7 @@ public sealed class PropLevelTests
         game.StepUntilPlay();
         string Status() => game.Run(() => GameObject.Find("Status")!.GetComponent<Platform.Ui.TextLabel>()!.Text);
         Assert.Equal("Press A Button", Status());
-        var screen = game.Run(() => Camera.Main!.WorldToScreenPoint(GameObject.Find("Left Button")!.Transform.Position + new Vector3(0, 0.3f, 0)));
-        game.Host.PressPointer(new Vector2(screen.X, screen.Y));
+        game.Host.PressPointer(game.ScreenPointOf("Left Button"));
         game.Step();
         Assert.Equal("PRESSED", Status());
         game.Step(12);
