@@ -1,7 +1,7 @@
 using System.Numerics;
+using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Rendering;
-using Bankshot.Platform.Scene;
 
 namespace Bankshot.Game.Tests.LevelCamera;
 
@@ -43,8 +43,9 @@ public sealed class LevelFramingTests
         var (characters, backWallTop, shooterFeet, backCorners) = game.Run(() =>
         {
             var camera = Camera.Main!;
-            var points = GameObject.Find("Characters")!.Transform.Children
-                .SelectMany(static c => new[] { c.Position, c.Position + new Vector3(0, 1.8f, 0) })
+            var rules = GameLevelManager.Insatnce;
+            var points = rules.Enemies.Concat(rules.Friends)
+                .SelectMany(static c => new[] { c.Transform.Position, c.Transform.Position + new Vector3(0, 1.8f, 0) })
                 .Select(camera.WorldToScreenPoint).ToArray();
             var corners = (camera.WorldToScreenPoint(new Vector3(-7.4f, 2.4f, 6.4f)).X, camera.WorldToScreenPoint(new Vector3(7.4f, 2.4f, 6.4f)).X);
             return (points, camera.WorldToScreenPoint(new Vector3(0, 2.4f, 6.4f)), camera.WorldToScreenPoint(new Vector3(0, 0, -4.6f)), corners);

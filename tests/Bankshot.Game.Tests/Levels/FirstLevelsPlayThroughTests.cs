@@ -52,6 +52,8 @@ public sealed class FirstLevelsPlayThroughTests
         Assert.False(level.GameOverPanel!.ActiveSelf);
     }
 
+    private const string HostageCry = "DeathCry3";
+
     /// <summary>Shots that miss until the budget is spent, and a shot that reaches the hostage.</summary>
     [Theory]
     [InlineData("RifleRange", new[] { 0f, 150f, 0f, 150f, 0f, 150f }, false)]
@@ -68,6 +70,8 @@ public sealed class FirstLevelsPlayThroughTests
         Assert.Equal(GameStates.GameOver, level.gameState);
         Assert.Equal(hostageKilled ? level.GameOverHostageText : level.GameOverNoAmmoText, level.GameOverText!.Text);
         Assert.Contains(level.Enemies, e => e.State != Platform.Ragdoll.RagdollState.Dead);
+        // The hostage's own cry, not that of an enemy standing beside it in the scene.
+        Assert.Equal(hostageKilled, game.Sounds.Contains(HostageCry));
         game.Step(65);
         Assert.True(level.GameOverPanel!.ActiveSelf);
     }
