@@ -39,7 +39,10 @@ internal static class Commands
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (halves the frame rate on a software renderer)." };
         var devKeys = new Option<bool>("--dev-keys") { Description = "Let the developer keys act: 1, 2 and 3 switch the weapon." };
         var stats = new Option<bool>("--stats") { Description = "Print median frame, simulation and drawing times and the bytes allocated per frame at the end." };
-        var digest = new Option<bool>("--digest") { Description = "With --headless: print a digest of every body's pose when the run ends (the same for the same run)." };
+        var digest = new Option<bool>("--digest") { Description = "With --headless or --replay: print a digest of every body's pose and the level's outcome when the run ends (the same for the same run)." };
+        var replay = NotEmpty(new Option<string?>("--replay") { Description = "Play a replay file (from solve --save-replays): its level with its recorded input, checked against its recorded ending." });
+        var content = ContentOption();
+        var watch = new Option<bool>("--watch") { Description = "Reload the scene when a content file changes; faults show over the window. Watches the repository's content/ when run from a build in it." };
 
         var ads = new Option<AdMode>("--ads")
         {
@@ -49,19 +52,17 @@ internal static class Commands
 
         var root = new RootCommand("Bankshot: a physics puzzle shooter.")
         {
-            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, devKeys, stats, digest, ads,
+            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, devKeys, stats, digest, ads, replay, content, watch,
         };
         root.SetAction(result =>
         {
-            var (width, height) = result.GetValue(size) ?? (1280, 720);
             var options = new RunOptions
             {
                 Frames = result.GetValue(frames),
                 ScreenshotPath = result.GetValue(screenshot),
                 Headless = result.GetValue(headless),
                 DataDirectory = result.GetValue(dataDir),
-                Width = width,
-                Height = height,
+                Size = result.GetValue(size),
                 Fullscreen = result.GetValue(fullscreen),
                 Scene = result.GetValue(scene),
                 Fixtures = result.GetValue(fixtures),
@@ -71,10 +72,14 @@ internal static class Commands
                 Stats = result.GetValue(stats),
                 Digest = result.GetValue(digest),
                 Ads = result.GetValue(ads),
+                ReplayPath = result.GetValue(replay),
+                ContentRoot = result.GetValue(content),
+                Watch = result.GetValue(watch),
             };
             return GameRun.Execute(options, Console.Error, Console.Out);
         });
         root.Subcommands.Add(CreateValidate());
+        root.Subcommands.Add(CreateSolve());
         return root;
     }
 
@@ -84,6 +89,54 @@ internal static class Commands
         var validate = new Command("validate", "Check every content file and print each fault (exit code 1 when there is any).");
         validate.SetAction(static _ => ContentValidator.Run(GameContent.Root, GameContent.CreateRegistry(), Console.Out));
         return validate;
+    }
+
+    /// <summary>Searches levels headlessly for a winning and a losing sequence of drags; exit code 1 when a level has either missing.</summary>
+    private static Command CreateSolve()
+    {
+        var levels = new Argument<string[]>("LEVEL") { Description = "Levels (scene names) to solve.", Arity = ArgumentArity.ZeroOrMore };
+        var all = new Option<bool>("--all") { Description = "Solve every level of the level sequence." };
+        var replays = NotEmpty(new Option<string?>("--save-replays") { Description = "Save each level's winning and losing sequence as replay files in this folder." });
+        var threads = new Option<int?>("--threads") { Description = "Worlds played side by side (default: one per core).", CustomParser = ParseThreads };
+        var content = ContentOption();
+        var solve = new Command("solve", "Search each level for a sequence of drags that wins it, and one that loses it (exit code 1 when a level has none).")
+        {
+            levels, all, replays, threads, content,
+        };
+        solve.Validators.Add(result =>
+        {
+            var named = result.GetValue(levels) is { Length: > 0 };
+            if (named == result.GetValue(all))
+            {
+                result.AddError("solve takes either level names or --all.");
+            }
+        });
+        solve.SetAction(result => Solving.SolveRun.Execute(
+            new Solving.SolveOptions
+            {
+                Levels = result.GetValue(levels) ?? [],
+                All = result.GetValue(all),
+                ReplayFolder = result.GetValue(replays),
+                Threads = result.GetValue(threads) ?? Environment.ProcessorCount,
+                ContentRoot = result.GetValue(content),
+            },
+            Console.Out,
+            Console.Error));
+        return solve;
+    }
+
+    private static Option<string?> ContentOption() =>
+        NotEmpty(new Option<string?>("--content") { Description = "Play the content of this folder instead of the one beside the program." });
+
+    private static int? ParseThreads(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count is >= 1 and <= 1024)
+        {
+            return count;
+        }
+        result.AddError($"--threads takes a whole number from 1 to 1024 (got '{text}').");
+        return null;
     }
 
     private static (int Width, int Height)? ParseSize(ArgumentResult result)

@@ -11,5 +11,6 @@ internal static class GameContent
     /// <summary>The engine's components and the game's.</summary>
     public static ComponentRegistry CreateRegistry() => ComponentRegistry.FromAssemblies(typeof(GameComponents).Assembly);
 
-    public static ContentSceneSource CreateSource() => new(Root, CreateRegistry());
+    /// <summary>The content of the folder given, or of the one beside the program.</summary>
+    public static ContentSceneSource CreateSource(string? root = null) => new(root ?? Root, CreateRegistry());
 }

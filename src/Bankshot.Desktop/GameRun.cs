@@ -4,10 +4,12 @@ using System.Reflection;
 using Bankshot.Desktop.Fixtures;
 using Bankshot.Desktop.Graphics;
 using Bankshot.Desktop.Platform;
+using Bankshot.Desktop.Solving;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Input;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
@@ -33,10 +35,33 @@ internal static class GameRun
             errors.WriteLine("Bankshot: --screenshot needs a window; it cannot be combined with --headless.");
             return ExitCannotStart;
         }
-        if (options.Digest && !options.Headless)
+        if (options.Digest && !options.Headless && options.ReplayPath is null)
         {
-            errors.WriteLine("Bankshot: --digest needs --headless; a window's frame times vary from run to run, and so would the poses.");
+            errors.WriteLine("Bankshot: --digest needs --headless or --replay; a window's frame times vary from run to run, and so would the poses.");
             return ExitCannotStart;
+        }
+        if (options.Watch && (options.Headless || options.Fixtures || options.ReplayPath is not null))
+        {
+            errors.WriteLine("Bankshot: --watch is for authoring content in the window; it cannot be combined with --headless, --fixtures or --replay.");
+            return ExitCannotStart;
+        }
+        ReplayCheck? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (options.Scene is not null || options.Fixtures)
+            {
+                errors.WriteLine("Bankshot: --replay plays the level it was recorded in; it cannot be combined with --scene or --fixtures.");
+                return ExitCannotStart;
+            }
+            try
+            {
+                replay = new ReplayCheck(ReplayFile.Load(replayPath));
+            }
+            catch (ReplayFileException e)
+            {
+                errors.WriteLine($"Bankshot: {e.Message}");
+                return ExitCannotStart;
+            }
         }
         ScreenshotFile? screenshot = null;
         if (options.ScreenshotPath is { } path && (screenshot = ScreenshotFile.Prepare(path, out var problem)) is null)
@@ -55,14 +80,15 @@ internal static class GameRun
         World? world = null;
         var log = new GameLog(Path.Combine(dataDirectory, "bankshot.log"), errors, () => world?.Clock.FrameCount ?? 0, RunHeader());
         var input = options.Headless ? null : new RaylibInput();
-        if (SelectScenes(options, errors) is not { } scenes)
+        var contentRoot = options.ContentRoot ?? (options.Watch ? ContentWatch.DefaultRoot() : null);
+        if (SelectScenes(options, contentRoot, errors) is not { } scenes)
         {
             return ExitCannotStart;
         }
         world = new World(new WorldOptions
         {
             Scenes = scenes,
-            Input = (Bankshot.Platform.Input.IInputSource?)input ?? Bankshot.Platform.Input.NoInput.Instance,
+            Input = WorldInput(input, replay),
             Log = log,
             Store = KeyValueStore.Open(dataDirectory, log),
             Settings = AppSettings.Load(dataDirectory, log),
@@ -72,13 +98,24 @@ internal static class GameRun
         });
         using (world)
         {
-            var first = options.Scene ?? (scenes.BuildList.Count > 0 ? scenes.BuildList[0] : null);
+            var first = replay?.Replay.Level ?? options.Scene ?? (scenes.BuildList.Count > 0 ? scenes.BuildList[0] : null);
             if (first is null || world.Scenes.BuildIndexOf(first) < 0)
             {
                 errors.WriteLine($"Bankshot: there is no scene '{first}' in the build list ({string.Join(", ", scenes.BuildList)}).");
                 return ExitCannotStart;
             }
             var faults = new FaultOverlay(world.Scenes);
+            using var watch = options.Watch ? new ContentWatch(world, contentRoot!, faults) : null;
+            if (watch is not null)
+            {
+                errors.WriteLine($"Bankshot: watching {watch.Root} for changes; a saved edit reloads the scene.");
+            }
+            if (replay is not null)
+            {
+                // The recorded pointer positions mean what they meant on the recording's screen, whatever the window.
+                using var scope = world.Enter();
+                Screen.Resize(replay.Replay.Width, replay.Replay.Height);
+            }
             if (!StartAt(world, first, errors))
             {
                 return ExitCannotStart;
@@ -86,13 +123,14 @@ internal static class GameRun
             // Kept only when asked for: a long run would otherwise hold every frame's times.
             var stats = options.Stats ? new FrameStats() : null;
             var done = true;
+            var frame = new FrameHooks(replay, watch, output);
             if (options.Headless)
             {
-                RunHeadless(world, options, stats, quit);
+                RunHeadless(world, options, stats, quit, frame);
             }
             else
             {
-                done = RunWindow(world, options, screenshot, input!, faults, stats, quit);
+                done = RunWindow(world, options, screenshot, input!, faults, stats, quit, frame);
             }
             if (stats is not null)
             {
@@ -101,6 +139,14 @@ internal static class GameRun
             if (options.Digest)
             {
                 output.WriteLine($"pose digest after frame {world.Clock.FrameCount}: {PoseDigest.Of(world)}");
+                if (LevelOutcome.Of(world) is { } outcome)
+                {
+                    output.WriteLine($"level outcome after frame {world.Clock.FrameCount}: {outcome}");
+                }
+            }
+            if (replay is not null && !replay.Finish(world, errors))
+            {
+                done = false;
             }
             return done ? ExitOk : ExitFailed;
         }
@@ -131,14 +177,24 @@ internal static class GameRun
         return false;
     }
 
-    /// <summary>The built-in scenes when asked for, else the content folder beside the program; none (with the reason written) when its build list is faulty.</summary>
-    private static ISceneSource? SelectScenes(RunOptions options, TextWriter errors)
+    /// <summary>The window's pointer, or the replay's recorded one (the window's once the replay has played), or none.</summary>
+    private static IInputSource WorldInput(RaylibInput? window, ReplayCheck? replay) =>
+        replay is not null ? new ReplayInput(replay.Replay.Events, (IInputSource?)window ?? NoInput.Instance)
+        : (IInputSource?)window ?? NoInput.Instance;
+
+    /// <summary>The built-in scenes when asked for, else the content folder given or the one beside the program; none (with the reason written) when its build list is faulty.</summary>
+    private static ISceneSource? SelectScenes(RunOptions options, string? contentRoot, TextWriter errors)
     {
         if (options.Fixtures)
         {
             return FixtureScenes.Create();
         }
-        var content = GameContent.CreateSource();
+        if (contentRoot is not null && !File.Exists(Path.Combine(contentRoot, "build.json")))
+        {
+            errors.WriteLine($"Bankshot cannot start: '{contentRoot}' is not a content folder (it has no build.json).");
+            return null;
+        }
+        var content = GameContent.CreateSource(contentRoot);
         if (content.BuildListFaults.Count == 0)
         {
             return content;
@@ -151,30 +207,35 @@ internal static class GameRun
         return null;
     }
 
-    private static void RunHeadless(World world, RunOptions options, FrameStats? stats, QuitSignals quit)
+    private static void RunHeadless(World world, RunOptions options, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
     {
+        // A replay ends where its recording ended, unless told otherwise.
+        var frames = options.Frames ?? hooks.Replay?.Replay.Expected.Frames;
         using (world.Enter())
         {
             // The recorder that tests read would grow without end over a long run.
             AudioOutput.Backend = SilentAudio.Instance;
         }
         var clock = new Stopwatch();
-        for (long frame = 0; !quit.Requested && (options.Frames is not { } limit || frame < limit); frame++)
+        for (long frame = 0; !quit.Requested && (frames is not { } limit || frame < limit); frame++)
         {
             clock.Restart();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             world.Step(HeadlessHost.DefaultFrameTime);
+            hooks.AfterFrame(world);
             stats?.Add(clock.Elapsed.TotalMilliseconds, 0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
     }
 
     /// <summary>Runs until the frame limit or until the window is closed; false when the screenshot asked for could not be saved.</summary>
-    private static bool RunWindow(World world, RunOptions options, ScreenshotFile? screenshot, RaylibInput input, FaultOverlay faults, FrameStats? stats, QuitSignals quit)
+    private static bool RunWindow(World world, RunOptions options, ScreenshotFile? screenshot, RaylibInput input, FaultOverlay faults, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
     {
+        var replay = hooks.Replay?.Replay;
+        var (windowWidth, windowHeight) = options.Size ?? (replay is not null ? (replay.Width, replay.Height) : (1280, 720));
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Multisampling only when asked: on a software renderer it halves the frame rate.
         Raylib.SetConfigFlags(options.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Bankshot");
+        Raylib.InitWindow(windowWidth, windowHeight, "Bankshot");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         if (options.Fullscreen)
@@ -225,13 +286,16 @@ internal static class GameRun
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 using (world.Enter())
                 {
-                    Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    // A replay keeps the screen it was recorded on, so that its pointer means the same.
+                    Screen.Resize(replay?.Width ?? Raylib.GetScreenWidth(), replay?.Height ?? Raylib.GetScreenHeight());
                 }
                 hasBeenFocused |= Raylib.IsWindowFocused();
                 world.SetPaused(Raylib.IsWindowMinimized() || (hasBeenFocused && !Raylib.IsWindowFocused()));
                 saveThisFrame = options.Frames is { } frames && frame == frames - 1 && screenshot is not null;
-                var delta = frame == 0 ? HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
+                // A replay steps as it was recorded, at the fixed frame time, whatever the window's pace.
+                var delta = frame == 0 || replay is not null ? HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
                 world.Step(delta, drawFrame);
+                hooks.AfterFrame(world);
                 audio.Update();
                 if (faults.IsShown && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsMouseButtonPressed(MouseButton.Left)))
                 {
@@ -260,5 +324,17 @@ internal static class GameRun
             Raylib.CloseWindow();
         }
         return saved ?? true;
+    }
+
+    /// <summary>What runs after every frame of either loop: the replay's check and the content watch.</summary>
+    private sealed class FrameHooks(ReplayCheck? replay, ContentWatch? watch, TextWriter output)
+    {
+        public ReplayCheck? Replay => replay;
+
+        public void AfterFrame(World world)
+        {
+            replay?.AfterFrame(world, output);
+            watch?.ReloadIfChanged(world);
+        }
     }
 }

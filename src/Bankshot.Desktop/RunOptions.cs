@@ -15,9 +15,8 @@ internal sealed record RunOptions
 
     public string? DataDirectory { get; init; }
 
-    public int Width { get; init; } = 1280;
-
-    public int Height { get; init; } = 720;
+    /// <summary>The window's size in pixels; none for the default (a replay's own screen size, else 1280 × 720).</summary>
+    public (int Width, int Height)? Size { get; init; }
 
     public bool Fullscreen { get; init; }
 
@@ -42,6 +41,15 @@ internal sealed record RunOptions
     /// <summary>Print frame-time statistics when the run ends.</summary>
     public bool Stats { get; init; }
 
-    /// <summary>Print the digest of every body's pose when the run ends (headless only: a window's frame times vary).</summary>
+    /// <summary>Print the digest of every body's pose, and the level's outcome, when the run ends (headless or replaying: a window's own frame times vary).</summary>
     public bool Digest { get; init; }
+
+    /// <summary>Play this replay file's level with its recorded input, at the fixed frame time, and check its ending.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Play the content of this folder instead of the one beside the program.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Reload the scene when a content file changes (window only).</summary>
+    public bool Watch { get; init; }
 }

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Bankshot.Desktop.Tests;
 
 /// <summary>The program in a real window: on the session's display, or on an Xvfb the tests start themselves.</summary>
-public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplayServer>, IDisposable
+public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : IClassFixture<DisplayServer>, IClassFixture<SolvedFixture>, IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("bankshot-window-").FullName;
 
@@ -46,6 +46,20 @@ public sealed class WindowTests(DisplayServer display) : IClassFixture<DisplaySe
     private static bool Yellow(Color c) => c.R > 200 && c.G > 200 && c.B < 80;
 
     private static bool White(Color c) => c.R > 220 && c.G > 220 && c.B > 220;
+
+    [SkippableFact]
+    public void AReplayInTheWindowEndsInTheStateItReachesHeadless()
+    {
+        using var replay = System.Text.Json.JsonDocument.Parse(File.ReadAllText(solved.WinReplay));
+        var frames = replay.RootElement.GetProperty("expected").GetProperty("frames").GetInt64().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A window of another size: the replay keeps the screen it was recorded on.
+        var window = RunInWindow(NullSoundDevice, "--replay", solved.WinReplay, "--content", solved.Content, "--digest", "--frames", frames, "--size", "800x600");
+        var headless = ProgramRun.Start(SolvedFixture.NoDisplay, "--headless", "--replay", solved.WinReplay, "--content", solved.Content, "--digest", "--data-dir", folder);
+        Assert.True(window.ExitCode == 0, window.Output + window.Errors);
+        Assert.True(headless.ExitCode == 0, headless.Output + headless.Errors);
+        Assert.Contains(": as recorded", window.Output, StringComparison.Ordinal);
+        Assert.Equal(headless.Output, window.Output);
+    }
 
     [SkippableTheory]
     [InlineData(1280, 720, 0.15f, 0.3f, 0.5f, 0.67f, 0.7f)]

@@ -12,7 +12,6 @@ namespace Bankshot.Desktop.Graphics;
 /// </summary>
 internal sealed class FaultOverlay
 {
-    private const string Prompt = "Press Enter or click to return to the menu";
     private static readonly RColor TitleColour = new(255, 140, 120, 255);
     private static readonly RColor LineColour = new(235, 235, 240, 255);
     private static readonly RColor PromptColour = new(140, 200, 255, 255);
@@ -21,14 +20,19 @@ internal sealed class FaultOverlay
     private string[] faults = [];
 
     /// <summary>Starts listening for scenes of the world that fail to load.</summary>
-    public FaultOverlay(SceneRuntime scenes) => scenes.SceneFailed += Show;
+    public FaultOverlay(SceneRuntime scenes) =>
+        scenes.SceneFailed += (sceneName, reason) => Show($"Scene '{sceneName}' cannot start", reason.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     public bool IsShown => title is not null;
 
-    private void Show(string sceneName, string reason)
+    /// <summary>The way on, shown under the faults.</summary>
+    public string Prompt { get; set; } = "Press Enter or click to return to the menu";
+
+    /// <summary>Shows a title and the fault lines under it, until hidden.</summary>
+    public void Show(string heading, IEnumerable<string> lines)
     {
-        title = $"Scene '{sceneName}' cannot start";
-        faults = reason.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        title = heading;
+        faults = [.. lines];
     }
 
     public void Hide() => title = null;

@@ -1,3 +1,4 @@
+using Bankshot.Platform;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
@@ -20,10 +21,35 @@ public sealed class ButtonRaycastController : Behaviour
     /// <summary>True: an object is a button when it carries a <see cref="ButtonLogic"/>; false: when it is tagged "button3D".</summary>
     public bool componentBasedSelection = true;
 
+    private static readonly WorldLocal<List<ButtonRaycastController>> Running = new(static () => []);
+
     private bool isPressing;
     private int currentInstance;
     private int stayCheckCooldown;
     private GameObject? currentButtonHit;
+
+    /// <summary>
+    /// True when an enabled controller of the running world finds a button under the pointer now, so
+    /// a press there belongs to the button: aiming should not start on a 3D button.
+    /// </summary>
+    public static bool IsPointerOverButton
+    {
+        get
+        {
+            foreach (var controller in Running.Value)
+            {
+                if (controller.ButtonUnderPointer() is not null)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    protected override void OnEnable() => Running.Value.Add(this);
+
+    protected override void OnDisable() => Running.Value.Remove(this);
 
     protected override void Update()
     {

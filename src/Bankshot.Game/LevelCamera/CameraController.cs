@@ -10,8 +10,9 @@ namespace Bankshot.Game.LevelCamera;
 /// The level's camera: it sits behind and above its target at a fixed downward pitch, never turning
 /// sideways, and opens the level with a slow zoom from a start distance to its final distance. It
 /// follows on real time, so a paused or slowed game does not hold it back.
-/// In a window taller than wide it looks down more steeply and comes nearer: the picture keeps its
-/// width there, and a steeper view lets the diorama's depth take more of the tall picture.
+/// The narrower the window below 16:9, the more steeply it looks down and the nearer it comes, up to
+/// its portrait pitch and zoom at 9:16 and beyond: the picture keeps its width there, and a steeper,
+/// nearer view lets the diorama's depth take more of the taller picture.
 /// </summary>
 public sealed class CameraController : Behaviour
 {
@@ -38,11 +39,14 @@ public sealed class CameraController : Behaviour
     /// <summary>Per second: how fast the rotation closes on its goal.</summary>
     public float LookSpeed;
 
-    /// <summary>Degrees the camera looks down on the target in a window taller than wide.</summary>
+    /// <summary>Degrees the camera looks down on the target in a 9:16 window (or a narrower one).</summary>
     public float PortraitAngle;
 
-    /// <summary>Factor on the distances in a window taller than wide.</summary>
+    /// <summary>Factor on the distances in a 9:16 window (or a narrower one).</summary>
     public float PortraitZoom = 1f;
+
+    private const float LandscapeAspect = 16f / 9f;
+    private const float PortraitAspect = 9f / 16f;
 
     private float angle2;
     private float z;
@@ -84,15 +88,15 @@ public sealed class CameraController : Behaviour
         Transform.Rotation = Quaternion.Lerp(Transform.Rotation, GoalRotation(), Math.Clamp(dt * LookSpeed, 0f, 1f));
     }
 
-    private bool Portrait => Screen.Aspect < 1f;
+    /// <summary>How far the window's shape has gone from 16:9 (0) towards 9:16 (1).</summary>
+    private static float PortraitShare => Math.Clamp((LandscapeAspect - Screen.Aspect) / (LandscapeAspect - PortraitAspect), 0f, 1f);
 
-    private float Pitch => Portrait ? PortraitAngle : Angle;
-
-    /// <summary>The offset from the target for the current distance and pitch: z behind, y above.</summary>
+    /// <summary>The offset from the target for the current distance and the window's pitch: z behind, y above.</summary>
     private void PlaceOffset()
     {
-        var distance = MaxDistance * (Portrait ? PortraitZoom : 1f);
-        var pitch = Pitch;
+        var share = PortraitShare;
+        var distance = MaxDistance * (1f + ((PortraitZoom - 1f) * share));
+        var pitch = Angle + ((PortraitAngle - Angle) * share);
         angle2 = 90f - pitch;
         z = distance * MathF.Sin(angle2 * 3.1415927f / 180f);
         y = distance * MathF.Sin(pitch * 3.1415927f / 180f);

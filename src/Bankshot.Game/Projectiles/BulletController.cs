@@ -54,14 +54,14 @@ public sealed class BulletController : Behaviour, ITriggerEnterHandler
         currentEnemyCollisionCount = 0;
         aims = BulletAiming.Instance.aims;
         currentPosition = 0;
-        Transform.Position = aims[0].Position;
         if (aims.Length < 2)
         {
-            // A path with nowhere to go ends where it starts, so the weapon is not held for ever.
+            // A path with nowhere to go ends at the muzzle, so the weapon is not held for ever.
             isCompleted = true;
             DestroyBullet(null, wait: true);
             return;
         }
+        Transform.Position = aims[0].Position;
         Transform.LookAt(aims[1].Position);
     }
 
@@ -93,6 +93,8 @@ public sealed class BulletController : Behaviour, ITriggerEnterHandler
             AudioGameManager.Instance.PlaySound(AudioGameManager.Sounds.Reflection);
             if (currentPosition == aims.Length - 1)
             {
+                // It sticks on the surface itself, not a frame's flight short of it.
+                Transform.Position = aims[currentPosition].Position;
                 isCompleted = true;
                 DestroyBullet(SurfaceAtPathEnd(), wait: true);
                 return;

@@ -10,9 +10,9 @@ using Bankshot.Platform.Scene;
 namespace Bankshot.Game.Projectiles;
 
 /// <summary>
-/// What the rocket and the grenade share: the blast that releases the explosion effect, kills the
-/// characters in reach, fires the triggers in reach, hides the model after a while and removes the
-/// projectile after a longer one.
+/// What the rocket, the grenade and the barrel share: the explosion that releases its effect, hides
+/// the model after a while and removes the object after a longer one; the projectiles' blast also
+/// kills the characters in reach and fires the triggers in reach.
 /// </summary>
 public abstract class Explosive : Behaviour
 {
@@ -40,8 +40,7 @@ public abstract class Explosive : Behaviour
     /// </summary>
     protected void Blast(float radius, float unpin, float force, int triggerMask, int destroyMask)
     {
-        ReleaseEffect();
-        StartRoutine(nameof(modelTime), modelTime());
+        BeginExplosion();
         Casualties.BlastSweep(GameObject, radius, unpin, -force);
         foreach (var volume in Physics.OverlapSphere(Transform.Position, radius))
         {
@@ -51,8 +50,18 @@ public abstract class Explosive : Behaviour
                 trigger.Trigger();
             }
         }
-        StartRoutine(nameof(objectTime), objectTime());
+        StartRemovalTimer();
     }
+
+    /// <summary>Releases the effect and starts the timer that hides the model.</summary>
+    protected void BeginExplosion()
+    {
+        ReleaseEffect();
+        StartRoutine(nameof(modelTime), modelTime());
+    }
+
+    /// <summary>Starts the timer that removes the object.</summary>
+    protected void StartRemovalTimer() => StartRoutine(nameof(objectTime), objectTime());
 
     /// <summary>Counts the shot and frees the weapon for the next aim.</summary>
     protected static void FinishShot()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Game.Buttons3D;
 using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
 using Bankshot.Platform.Input;
@@ -57,8 +58,8 @@ public abstract class DragAimer : Behaviour
             return;
         }
         var pointer = PlayerInput.PointerPosition;
-        // A press on a UI button belongs to the button, not to the aim.
-        if (PlayerInput.PointerDown && !UiInputSystem.IsPointerOverUi)
+        // A press on a UI button or a 3D button belongs to the button, not to the aim.
+        if (PlayerInput.PointerDown && !UiInputSystem.IsPointerOverUi && !ButtonRaycastController.IsPointerOverButton)
         {
             touchPos = pointer;
             hold = true;

@@ -12,6 +12,13 @@ namespace Bankshot.Platform.Ragdoll;
 /// </summary>
 internal sealed class RagdollRig
 {
+    /// <summary>
+    /// Compliance of the angular pins, five times Jitter2's default: at its default the iterative
+    /// solver over-corrects the stiff chain of a top-heavy pose (both arms raised) and the character
+    /// sways itself off its feet within half a minute.
+    /// </summary>
+    private const float PinSoftness = 0.005f;
+
     private readonly AngularServo[] servos;
     private readonly LinearServo pelvisHold;
 
@@ -43,15 +50,22 @@ internal sealed class RagdollRig
                 jitter.CreateConstraint<ConeLimit>(parent, child).Initialize(axis, AngularLimit.FromDegree(0f, spec.ConeDegrees));
                 jitter.CreateConstraint<TwistAngle>(parent, child).Initialize(axis, axis, AngularLimit.FromDegree(-spec.TwistDegrees, spec.TwistDegrees));
             }
-            servos[i] = jitter.CreateConstraint<AngularServo>(parent, child);
-            servos[i].Initialize();
+            servos[i] = CreatePin(jitter, parent, child);
         }
         var pelvis = bodies[0];
-        servos[0] = jitter.CreateConstraint<AngularServo>(jitter.NullBody, pelvis);
-        servos[0].Initialize();
+        servos[0] = CreatePin(jitter, jitter.NullBody, pelvis);
         var hold = jitter.CreateConstraint<LinearServo>(jitter.NullBody, pelvis);
         hold.Initialize(pelvis.Position);
         return new RagdollRig(servos, hold);
+    }
+
+    /// <summary>An angular servo holding the child's orientation relative to the parent as it is now.</summary>
+    private static AngularServo CreatePin(Jitter2.World jitter, RigidBody parent, RigidBody child)
+    {
+        var servo = jitter.CreateConstraint<AngularServo>(parent, child);
+        servo.Initialize();
+        servo.Softness = PinSoftness;
+        return servo;
     }
 
     /// <summary>Where the pelvis is held, as an offset in metres from where it stood when the rig was built.</summary>

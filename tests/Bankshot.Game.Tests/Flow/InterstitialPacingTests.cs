@@ -47,7 +47,7 @@ public sealed class InterstitialPacingTests
     public void EveryIntervalOfFinishedGamesRequestsAnInterstitial(int interval, bool[] requested)
     {
         using var game = AtMenu(AdMode.Off, interval);
-        game.StartFromMenu("RifleRange");
+        game.StartFromMenu(FlowSteps.FirstLevel);
         var loads = RecordLoads(game);
         for (var press = 0; press < requested.Length; press++)
         {
@@ -58,7 +58,7 @@ public sealed class InterstitialPacingTests
             Assert.Equal(requested[press], Count(game, "Resume the game v2") == before + 1);
             Assert.Equal(requested[press] ? 0 : (press + 1) % interval, game.Run(static () => AdvertisementManager.Instance.CurrentPlayedGames));
             game.StepUntilScene("Loading");
-            game.StepUntilScene("RifleRange");
+            game.StepUntilScene(FlowSteps.FirstLevel);
             game.StepUntilPlay();
         }
         Assert.Equal(requested.Length * 2, loads.Count);
@@ -68,7 +68,7 @@ public sealed class InterstitialPacingTests
     public void ANextLevelPressWhenAnInterstitialIsDueAdvancesFirstAndLoadsTheNextLevelOnlyWhenItIsClosed()
     {
         using var game = AtMenu(gamesInterval: 1);
-        game.StartFromMenu("RifleRange");
+        game.StartFromMenu(FlowSteps.FirstLevel);
         game.WinLevel();
         Assert.False(MusicPaused(game));
 
@@ -83,7 +83,7 @@ public sealed class InterstitialPacingTests
         Assert.Equal(2, Count(game, "\n\nonAdEventReceived\n\n"));
         Assert.True(MusicPaused(game));
         Assert.True(UiInputOn(game));
-        Assert.Equal("RifleRange", game.Scene());
+        Assert.Equal(FlowSteps.FirstLevel, game.Scene());
 
         // The interstitial takes the pointer: the button under it is out of reach, and it cannot be closed yet.
         game.Click(NextButton);
@@ -94,12 +94,12 @@ public sealed class InterstitialPacingTests
         game.Host.StepUntil(() => Ads(game).CanClose, 300);
         var loads = RecordLoads(game);
         game.Tap(game.Run(static () => AdNetwork.CloseButtonRect.Centre));
-        game.StepUntilScene("BazookaYard");
+        game.StepUntilScene(FlowSteps.SecondLevel);
 
         Assert.False(Ads(game).IsShowing);
         Assert.Equal(1, Count(game, "Resume the game"));
         Assert.False(MusicPaused(game));
-        Assert.Equal(["Loading", "BazookaYard"], loads);
+        Assert.Equal(["Loading", FlowSteps.SecondLevel], loads);
         // The next one is preloaded.
         game.Step(30);
         Assert.True(game.Run(static () => InterstitialAds.IsReady()));
@@ -109,7 +109,7 @@ public sealed class InterstitialPacingTests
     public void WithNoInterstitialReadyTheSceneChangesAtOnce()
     {
         using var game = AtMenu(AdMode.Off, gamesInterval: 1);
-        game.StartFromMenu("RifleRange");
+        game.StartFromMenu(FlowSteps.FirstLevel);
         game.WinLevel();
 
         game.Click(NextButton);
@@ -117,7 +117,7 @@ public sealed class InterstitialPacingTests
         Assert.Equal(1, Count(game, "Resume the game v2"));
         Assert.False(Ads(game).IsShowing);
         game.StepUntilScene("Loading", 2);
-        game.StepUntilScene("BazookaYard");
+        game.StepUntilScene(FlowSteps.SecondLevel);
     }
 
     /// <summary>The start-up preload fails in the menu (no network): the player stays in the menu.</summary>
@@ -138,7 +138,7 @@ public sealed class InterstitialPacingTests
     public void AChangePendingContinuesOnceWhateverEventsFollow(AdMode mode, bool failureArrivesWhileShown)
     {
         using var game = AtMenu(mode, gamesInterval: 1);
-        game.StartFromMenu("RifleRange");
+        game.StartFromMenu(FlowSteps.FirstLevel);
         game.LoseLevel();
         var loads = RecordLoads(game);
         var failuresBefore = Count(game, Failure);
@@ -154,7 +154,7 @@ public sealed class InterstitialPacingTests
         game.Step(180);
 
         Assert.Equal(failuresBefore + 1, Count(game, Failure));
-        Assert.Equal(["Loading", "RifleRange"], loads);
+        Assert.Equal(["Loading", FlowSteps.FirstLevel], loads);
     }
 
     [Theory]
@@ -163,7 +163,7 @@ public sealed class InterstitialPacingTests
     public void ToMenuAfterAWinAdvancesThePlaceAndNeitherToMenuNorStartCountsAGame(bool win, int lastScene)
     {
         using var game = AtMenu();
-        game.StartFromMenu("RifleRange");
+        game.StartFromMenu(FlowSteps.FirstLevel);
         if (win)
         {
             game.WinLevel();
@@ -182,7 +182,7 @@ public sealed class InterstitialPacingTests
         Assert.Equal(lastScene, game.Run(static () => ScenesManager.Instance.LastScene));
         Assert.Equal(lastScene, game.Run(static () => Prefs.GetInt(ScenesManager.LastSceneKey)));
         Assert.Equal(0, game.Run(static () => AdvertisementManager.Instance.CurrentPlayedGames));
-        Assert.Equal($"Level {lastScene + 1} of 3", game.Run(() => game.Find("Menu Canvas/Level Reached").GetComponent<TextLabel>()!.Text));
+        Assert.Equal($"Level {lastScene + 1} of {FlowSteps.ShippedLevels.Count}", game.Run(() => game.Find("Menu Canvas/Level Reached").GetComponent<TextLabel>()!.Text));
     }
 
     [Fact]
@@ -193,13 +193,13 @@ public sealed class InterstitialPacingTests
         {
             using (var first = AtMenu(AdMode.Off, dataDirectory: folder))
             {
-                first.StartFromMenu("RifleRange");
+                first.StartFromMenu(FlowSteps.FirstLevel);
                 first.LoseLevel();
                 first.Click(RetryButton);
                 first.Host.World.SetPaused(true);
                 first.Host.World.SetPaused(false);
                 first.StepUntilScene("Loading");
-                first.StepUntilScene("RifleRange");
+                first.StepUntilScene(FlowSteps.FirstLevel);
                 first.StepUntilPlay();
                 first.LoseLevel();
                 first.Click(RetryButton);
@@ -218,10 +218,10 @@ public sealed class InterstitialPacingTests
     public void OneMusicTrackLoopsAcrossSceneChanges()
     {
         using var game = AtMenu();
-        game.StartFromMenu("RifleRange");
+        game.StartFromMenu(FlowSteps.FirstLevel);
         game.WinLevel();
         game.Click(NextButton);
-        game.StepUntilScene("BazookaYard");
+        game.StepUntilScene(FlowSteps.SecondLevel);
 
         var music = game.Run(static () => Platform.Audio.AudioOutput.Recorder!.Events.Where(static e => e.Clip == "Music").ToList());
         var played = Assert.Single(music);

@@ -13,7 +13,7 @@ public sealed class SceneProgressionTests
 {
     private const string LastScene = ScenesManager.LastSceneKey;
 
-    private static readonly string[] Levels = ["RifleRange", "BazookaYard", "GrenadeCourt"];
+    private static IReadOnlyList<string> Levels => FlowSteps.ShippedLevels;
 
     /// <summary>A host whose store holds the given "LastScene" (none: a first run), with the menu open and stepped once.</summary>
     private static GameHost AtMenu(int? storedLastScene = null, bool developerKeys = false)
@@ -40,11 +40,14 @@ public sealed class SceneProgressionTests
         return loads;
     }
 
+    /// <summary>The sequence plays the levels of the build list, in build order, each once.</summary>
     [Fact]
-    public void TheShippedSequenceIsTheThreeLevelsInPlayOrder()
+    public void TheShippedSequenceIsTheBuildListsLevelsInBuildOrder()
     {
         using var game = AtMenu();
-        Assert.Equal(Levels, Scenes(game).GameScenes);
+        var buildIndices = game.Run(static () => ScenesManager.Instance.GameScenes.Select(SceneManager.GetBuildIndex).ToArray());
+        var levelCount = game.Run(static () => SceneManager.SceneCountInBuildSettings) - 2;
+        Assert.Equal(Enumerable.Range(2, levelCount), buildIndices);
     }
 
     [Fact]
@@ -53,13 +56,13 @@ public sealed class SceneProgressionTests
         using var game = AtMenu();
         Assert.Equal(0, Scenes(game).LastScene);
         Assert.Equal(0, Stored(game));
-        Assert.Equal("Level 1 of 3", game.Run(() => game.Find("Menu Canvas/Level Reached").GetComponent<TextLabel>()!.Text));
+        Assert.Equal($"Level 1 of {Levels.Count}", game.Run(() => game.Find("Menu Canvas/Level Reached").GetComponent<TextLabel>()!.Text));
         var loads = RecordLoads(game);
 
         game.Click("Menu Canvas/Start");
-        game.StepUntilScene("RifleRange");
+        game.StepUntilScene(Levels[0]);
 
-        Assert.Equal(["Loading", "RifleRange"], loads);
+        Assert.Equal(["Loading", Levels[0]], loads);
         Assert.Contains("ButtonClick", game.Sounds);
     }
 
@@ -70,11 +73,13 @@ public sealed class SceneProgressionTests
     [Theory]
     [InlineData(0, 0, 1)]
     [InlineData(1, 1, 2)]
-    [InlineData(2, 2, 0)]
-    [InlineData(5, 0, 1)]
+    [InlineData(-1, -1, 0)]
+    [InlineData(99, 0, 1)]
     [InlineData(-3, 0, 1)]
     public void TheStoredPlaceDecidesTheLevelAndAdvancingWrapsAfterTheLast(int stored, int startsAt, int afterNext)
     {
+        // -1 stands for the last level's place, wherever the sequence ends.
+        (stored, startsAt) = stored == -1 ? (Levels.Count - 1, Levels.Count - 1) : (stored, startsAt);
         using var game = AtMenu(stored);
         Assert.Equal(startsAt, Scenes(game).LastScene);
 
@@ -109,7 +114,7 @@ public sealed class SceneProgressionTests
         game.StepUntilScene("Loading");
         Assert.Equal(storedAfter, Stored(game));
 
-        game.StepUntilScene("BazookaYard");
+        game.StepUntilScene(Levels[1]);
     }
 
     /// <summary>The digit 3 wipes the store only for a developer: on a player's keyboard it would wipe progress.</summary>
@@ -188,7 +193,7 @@ public sealed class SceneProgressionTests
         {
             game.Step();
             var (scene, screen) = game.Run(() => (SceneManager.ActiveScene.Name, GameObject.Find("Loading Canvas")));
-            if (scene == "RifleRange" && levelAt is null)
+            if (scene == Levels[0] && levelAt is null)
             {
                 levelAt = world.Clock.UnscaledTime;
             }

@@ -70,15 +70,20 @@ public sealed class CameraControllerTests : IDisposable
         AssertNear(new Vector3(0, -0.5f, 0.8660254f), Pose.Forward);
     }
 
-    [Fact]
-    public void InAWindowTallerThanWideItLooksDownSteeperFromNearer()
+    [Theory]
+    [InlineData(1280, 720, 30f, 20f)]
+    [InlineData(1920, 720, 30f, 20f)] // wider than 16:9: the level's own pose
+    [InlineData(1000, 1000, 49.2f, 13.6f)] // a square: 64 % of the way from 16:9 to 9:16
+    [InlineData(720, 1280, 60f, 10f)] // 9:16: the portrait pitch, 20 × 0.5 units away
+    [InlineData(540, 1170, 60f, 10f)] // narrower still: as at 9:16
+    public void TheNarrowerTheWindowTheSteeperAndNearerTheView(int width, int height, float pitch, float distance)
     {
-        host.Run(static () => Screen.Resize(720, 1280));
+        host.Run(() => Screen.Resize(width, height));
         host.Step();
         var (position, forward) = Pose;
-        // 20 × 0.5 = 10 units on a line rising at 60°.
-        AssertNear(new Vector3(0, 8.660254f, -5f), position);
-        AssertNear(new Vector3(0, -0.8660254f, 0.5f), forward);
+        var radians = pitch * MathF.PI / 180f;
+        AssertNear(new Vector3(0, MathF.Sin(radians), -MathF.Cos(radians)) * distance, position, 0.05f);
+        AssertNear(new Vector3(0, -MathF.Sin(radians), MathF.Cos(radians)), forward, 0.005f);
     }
 
     [Fact]

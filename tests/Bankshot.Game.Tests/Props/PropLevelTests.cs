@@ -1,7 +1,9 @@
 using System.Numerics;
+using Bankshot.Game.Level;
+using Bankshot.Game.Props;
+using Bankshot.Game.Tests.Levels;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Physics;
-using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Game.Tests.Props;
@@ -19,14 +21,6 @@ public sealed class PropLevelTests
         return !Physics.Raycast(from, to - from, out _, Vector3.Distance(from, to) - 0.5f, 1 << 0);
     });
 
-    private static void TapOn(GameHost game, string objectName)
-    {
-        var screen = game.Run(() => Camera.Main!.WorldToScreenPoint(GameObject.Find(objectName)!.Transform.Position + new Vector3(0, 0.3f, 0)));
-        game.Host.PressPointer(new Vector2(screen.X, screen.Y));
-        game.Step(3);
-        game.Release();
-    }
-
     [Theory]
     [InlineData("SlidingDoor", "Door Button", "Enemy")]
     [InlineData("Shutters", "Left Button", "Enemy")]
@@ -37,7 +31,7 @@ public sealed class PropLevelTests
         game.StepUntilPlay();
         Assert.False(ClearLineFromMuzzle(game, enemy));
 
-        TapOn(game, button);
+        game.TapOnObject(button);
         game.Step(60);
         Assert.True(ClearLineFromMuzzle(game, enemy));
 
@@ -66,13 +60,83 @@ public sealed class PropLevelTests
         game.StepUntilPlay();
         string Status() => game.Run(() => GameObject.Find("Status")!.GetComponent<Platform.Ui.TextLabel>()!.Text);
         Assert.Equal("Press A Button", Status());
-        var screen = game.Run(() => Camera.Main!.WorldToScreenPoint(GameObject.Find("Left Button")!.Transform.Position + new Vector3(0, 0.3f, 0)));
-        game.Host.PressPointer(new Vector2(screen.X, screen.Y));
+        game.Host.PressPointer(game.ScreenPointOf("Left Button"));
         game.Step();
         Assert.Equal("PRESSED", Status());
         game.Step(12);
         Assert.Equal("STAY", Status());
         game.Release();
         Assert.Equal("LEAVE", Status());
+    }
+
+    /// <summary>One shot, then the level plays on until it ends, for at most ten seconds.</summary>
+    private static GameStates PlayOneShot(GameHost game, float yaw)
+    {
+        ShootOnce(game, yaw);
+        game.Host.StepUntil(() => GameLevelManager.Insatnce.gameState != GameStates.Game, 600);
+        return game.Level.gameState;
+    }
+
+    /// <summary>Once play has begun, one drag pulled back 150 pixels against the aim: yaw 0 shoots straight ahead, positive yaw to the right.</summary>
+    private static void ShootOnce(GameHost game, float yaw)
+    {
+        game.StepUntilPlay();
+        game.Shoot(FirstLevelsPlayThroughTests.Press, FirstLevelsPlayThroughTests.PullBack(yaw, 150f));
+    }
+
+    [Theory]
+    [InlineData("TriggerBarrel", -32.5f)] // the target on the post: it blows the barrel in the pen
+    [InlineData("BarrelChain", -40f)] // a bullet through the first barrel of the line
+    [InlineData("PigRun", 32.5f)] // the target on the right: the pig charges down the lane
+    [InlineData("TrainCrossing", -32.5f)] // the signal: the train runs down the track
+    public void EachPropLevelIsWonWithOneDrag(string level, float yaw)
+    {
+        using var game = GameHost.Playing(level);
+        Assert.Equal(GameStates.GameWin, PlayOneShot(game, yaw));
+        Assert.All(game.Level.Friends, static friend => Assert.NotEqual(Platform.Ragdoll.RagdollState.Dead, friend.State));
+    }
+
+    [Theory]
+    [InlineData("TriggerBarrel", 45f)]
+    [InlineData("BarrelChain", -20f)]
+    [InlineData("PigRun", 15f)]
+    [InlineData("TrainCrossing", -17.5f)]
+    public void EachPropLevelIsLostByAShotAtAHostage(string level, float yaw)
+    {
+        using var game = GameHost.Playing(level);
+        Assert.Equal(GameStates.GameOver, PlayOneShot(game, yaw));
+        Assert.Equal(game.Level.GameOverHostageText, game.Level.GameOverText!.Text);
+    }
+
+    [Fact]
+    public void OneBulletBlowsTheWholeChainInOneFrameAndEmptiesTheRegistry()
+    {
+        using var game = GameHost.Playing("BarrelChain");
+        ShootOnce(game, -40f);
+        var barrels = game.Run(() => Platform.World.Current.FindObjectsOfType<BarrelController>());
+        Assert.Equal(6, barrels.Count);
+        var frames = game.Host.StepUntil(() => barrels.Any(static b => b.IsBlownUp), 120);
+        Assert.True(frames < 120);
+        Assert.All(barrels, static b => Assert.True(b.IsBlownUp));
+        Assert.Empty(game.Run(static () => PropsController.Instance.BarrelControllers));
+    }
+
+    [Fact]
+    public void ThePigRunsItsLaneOnlyOnceItsTargetIsHitAndTheTrainLeavesOnceItHasDriven()
+    {
+        using var pigRun = GameHost.Playing("PigRun");
+        pigRun.StepUntilPlay();
+        var pig = pigRun.Run(static () => GameObject.Find("Pig")!.GetComponent<PigController>()!);
+        pigRun.Step(60);
+        Assert.False(pigRun.Run(() => pig.IsMoving));
+        PlayOneShot(pigRun, 32.5f);
+        Assert.True(pigRun.Run(() => pig.IsMoving));
+        Assert.Contains("Pig", pigRun.Sounds);
+
+        using var crossing = GameHost.Playing("TrainCrossing");
+        Assert.Equal(GameStates.GameWin, PlayOneShot(crossing, -32.5f));
+        Assert.Contains("TrainHorn", crossing.Sounds);
+        crossing.Step(120);
+        Assert.Null(crossing.Run(static () => GameObject.Find("Train")));
     }
 }

@@ -19,6 +19,9 @@ public static class Fixtures
         return wall;
     }
 
+    /// <summary>A static box built in the host's world, between frames.</summary>
+    public static GameObject AddWallIn(GameHost game, Vector3 centre, Vector3 size, int layer = 0) => game.Run(() => AddWall("Wall", centre, size, layer));
+
     /// <summary>A weapon controller whose rifle computes the given number of path steps.</summary>
     public static WeaponController AddWeapon(int bulletReflections)
     {

@@ -1,4 +1,6 @@
+using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
+using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Ui;
 
@@ -7,6 +9,22 @@ namespace Bankshot.Game.Tests.Support;
 /// <summary>Moving through the game as a player does: clicking UI buttons, waiting for scenes, ending levels.</summary>
 public static class FlowSteps
 {
+    private static readonly Lazy<string[]> Shipped = new(static () =>
+    {
+        using var game = new GameHost();
+        game.Host.LoadScene("Menu");
+        return game.Run(static () => ScenesManager.Instance.GameScenes.ToArray());
+    });
+
+    /// <summary>The shipped level sequence in play order, as the menu's services hold it.</summary>
+    public static IReadOnlyList<string> ShippedLevels => Shipped.Value;
+
+    /// <summary>The level a first run starts with.</summary>
+    public static string FirstLevel => ShippedLevels[0];
+
+    /// <summary>The level after the first.</summary>
+    public static string SecondLevel => ShippedLevels[1];
+
     /// <summary>The name of the open scene.</summary>
     public static string Scene(this GameHost game) => game.Run(static () => SceneManager.ActiveScene.Name);
 
@@ -36,6 +54,21 @@ public static class FlowSteps
         game.Step();
         game.Host.ReleasePointer();
         game.Step();
+    }
+
+    /// <summary>Where a scene object shows on the screen, a little above its origin (on a 3D button, its cap).</summary>
+    public static System.Numerics.Vector2 ScreenPointOf(this GameHost game, string objectName) => game.Run(() =>
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(GameObject.Find(objectName)!.Transform.Position + new System.Numerics.Vector3(0, 0.3f, 0));
+        return new System.Numerics.Vector2(screen.X, screen.Y);
+    });
+
+    /// <summary>A press on a scene object, held for three frames, and the release.</summary>
+    public static void TapOnObject(this GameHost game, string objectName)
+    {
+        game.Host.PressPointer(game.ScreenPointOf(objectName));
+        game.Step(3);
+        game.Release();
     }
 
     /// <summary>From the open menu: the start button, then steps until the level has begun play.</summary>

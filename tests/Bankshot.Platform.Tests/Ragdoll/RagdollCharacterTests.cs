@@ -75,6 +75,26 @@ public sealed class RagdollCharacterTests : IDisposable
         Assert.True(Vector3.Distance(head, fixture.PartPosition(character, Head)) < 0.1f);
     }
 
+    /// <summary>Raised arms make the standing body top-heavy: a light push must die away, not grow into a sway that topples it.</summary>
+    [Theory]
+    [InlineData(false, 30f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 160f)]
+    public void AnAliveCharacterPushedLightlySettlesBackIntoItsPose(bool handsUp, float yaw)
+    {
+        var character = fixture.Character(Vector3.Zero, yaw, handsUp: handsUp);
+        fixture.Host.Step(10);
+        var pose = Enumerable.Range(0, character.Muscles.Count).Select(i => fixture.PartPosition(character, i)).ToArray();
+
+        fixture.Host.Run(() => character.Muscles[Head].Rigidbody.ApplyImpulse(new Vector3(2f, 0f, 1f)));
+        fixture.Host.Step(1500);
+
+        for (var i = 0; i < pose.Length; i++)
+        {
+            Assert.True(Vector3.Distance(pose[i], fixture.PartPosition(character, i)) < 0.05f, $"{character.Muscles[i].Name} left its pose");
+        }
+    }
+
     [Fact]
     public void AnAliveCharacterBreathesItsPelvisGentlyUpAndDown()
     {

@@ -24,12 +24,14 @@ public sealed class RagdollFixture : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    public RagdollCharacter Character(Vector3 position, float yaw = 0f, float height = 1.8f) => Host.Run(() =>
+    public RagdollCharacter Character(Vector3 position, float yaw = 0f, float height = 1.8f, bool handsUp = false) => Host.Run(() =>
     {
         // Tuning fields are set before the creation callback, as a scene file or a template copy does.
         var template = GameObject.CreateTemplate("character");
         template.Layer = 8;
-        template.AddComponent<RagdollCharacter>().Height = height;
+        var tuning = template.AddComponent<RagdollCharacter>();
+        tuning.Height = height;
+        tuning.HandsUp = handsUp;
         var character = EngineObject.Instantiate(template, position, Rotations.Euler(0f, yaw, 0f)).GetComponent<RagdollCharacter>()!;
         EngineObject.DestroyImmediate(template);
         return character;

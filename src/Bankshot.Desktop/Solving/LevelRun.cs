@@ -1,0 +1,126 @@
+using System.Numerics;
+using Bankshot.Game.Buttons3D;
+using Bankshot.Game.Level;
+using Bankshot.Game.Props;
+using Bankshot.Game.Weapons;
+using Bankshot.Platform;
+using Bankshot.Platform.Audio;
+using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Input;
+using Bankshot.Platform.Physics;
+using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Desktop.Solving;
+
+/// <summary>
+/// One level played headless from its loading frame on, with scheduled pointer events: the world
+/// set up as the program sets up a headless run, so that what the solver records plays back the same.
+/// </summary>
+internal sealed class LevelRun : IDisposable
+{
+    private readonly World world;
+
+    public LevelRun(ISceneSource scenes, string level, int width, int height, IEnumerable<PointerEvent> events)
+    {
+        Input = new ReplayInput(events, NoInput.Instance);
+        Width = width;
+        Height = height;
+        world = new World(new WorldOptions { Scenes = scenes, Input = Input });
+        using var scope = world.Enter();
+        AudioOutput.Backend = SilentAudio.Instance;
+        Screen.Resize(width, height);
+        if (world.Scenes.LoadScene(level).Error is { } error)
+        {
+            world.Dispose();
+            throw new InvalidOperationException(error);
+        }
+    }
+
+    public ReplayInput Input { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The frames stepped so far.</summary>
+    public long Frame => world.Clock.FrameCount;
+
+    /// <summary>The level's state, or none before the level is built.</summary>
+    public LevelOutcome? Outcome => LevelOutcome.Of(world);
+
+    public bool Ended => Outcome is { Ended: true };
+
+    /// <summary>Play has begun, a shot may be taken and nothing is in flight.</summary>
+    public bool ReadyToShoot => Read(static () => GameLevelManager.Insatnce is { } level && level.CanShoot() && level.weaponState == WeaponStates.Idle);
+
+    /// <summary>A projectile is under way.</summary>
+    public bool Shooting => Read(static () => GameLevelManager.Insatnce is { weaponState: WeaponStates.Shooting });
+
+    public WeaponTypes Weapon => Read(static () => WeaponController.Instance.WeaponType);
+
+    public string Digest => PoseDigest.Of(world);
+
+    /// <summary>How many shootable triggers have fired: progress that kills nobody yet.</summary>
+    public int TriggersFired => Read(() => world.FindObjectsOfType<BulletTriggerEvent>(includeInactive: true).Count(static t => t.IsActivated));
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            world.Step(HeadlessHost.DefaultFrameTime);
+        }
+    }
+
+    /// <summary>Steps until the condition holds or the frame limit is reached; true when it holds.</summary>
+    public bool StepUntil(Func<LevelRun, bool> condition, long untilFrame)
+    {
+        while (!condition(this))
+        {
+            if (Frame >= untilFrame)
+            {
+                return false;
+            }
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>Where each 3D button of the level shows on the screen now (pixels, origin bottom-left), in scene order; a button behind the camera is left out.</summary>
+    public IReadOnlyList<Vector2> ButtonsOnScreen() => Read(() =>
+    {
+        var camera = Camera.Main;
+        var points = new List<Vector2>();
+        foreach (var button in world.FindObjectsOfType<ButtonLogic>())
+        {
+            var point = camera?.WorldToScreenPoint(button.Transform.Position) ?? default;
+            if (point.Z > 0f && point.X >= 0f && point.Y >= 0f && point.X < Width && point.Y < Height)
+            {
+                points.Add(new Vector2(point.X, point.Y));
+            }
+        }
+        return points;
+    });
+
+    /// <summary>What the search needs to know of the level: its weapon, the drag lengths its aimer takes and its 3D buttons.</summary>
+    public LevelFacts Facts() => Read(() =>
+    {
+        var weapon = WeaponController.Instance.WeaponType;
+        DragAimer aimer = weapon switch
+        {
+            WeaponTypes.Bazooka => RocketAiming.Instance,
+            WeaponTypes.Grenade => GrenadeAiming.Instance,
+            _ => BulletAiming.Instance,
+        };
+        var maxDrag = aimer is GrenadeAiming grenade ? grenade.MaxPullingDistance : float.PositiveInfinity;
+        return new LevelFacts(weapon, aimer.MinPullingDistance, maxDrag, ButtonsOnScreen().Count);
+    });
+
+    private T Read<T>(Func<T> read)
+    {
+        using var scope = world.Enter();
+        return read();
+    }
+
+    public void Dispose() => world.Dispose();
+}

@@ -1,0 +1,297 @@
+using Bankshot.Game.Weapons;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Desktop.Solving;
+
+/// <summary>
+/// Searches one level for a winning sequence of drags by playing the real game: shot by shot, every
+/// candidate plays from a fresh world (the shots found so far first, then the candidate) in parallel,
+/// the best few partial sequences are carried to the next shot (a beam), and the aims around the
+/// promising ones are tried finer. Candidates are ordered and ties broken by their place in the
+/// list, so the result does not depend on the threads.
+/// </summary>
+internal sealed class LevelSolver
+{
+    private const int BeamWidth = 4;
+    private const int RefineCount = 6;
+
+    // Fixed, not tied to the thread count, so that the same sequences are played on any machine.
+    private const int BatchSize = 64;
+
+    // A shot that has not finished in this long (a projectile lost in the air) is given up on.
+    private const int FramesPerShot = 60 * 20;
+
+    // Waited after the level ends, so that a late casualty (a hostage falling after the win) shows.
+    private const int SettleFrames = 60;
+
+    private static readonly int[] Waits = [30, 60, 120, 240];
+
+    private readonly ISceneSource scenes;
+    private readonly int width;
+    private readonly int height;
+    private readonly int threads;
+    private readonly ParallelOptions parallel;
+
+    public LevelSolver(ISceneSource scenes, string level, int width, int height, int threads)
+    {
+        this.scenes = scenes;
+        Level = level;
+        this.width = width;
+        this.height = height;
+        this.threads = threads;
+        parallel = new ParallelOptions { MaxDegreeOfParallelism = threads };
+    }
+
+    public string Level { get; }
+
+    /// <summary>Candidate sequences played so far.</summary>
+    public int Tried { get; private set; }
+
+    /// <summary>Told what the search is doing, now and then.</summary>
+    public Action<string>? Progress { get; init; }
+
+    /// <summary>A winning attempt, or none when the search found none within the level's shot budget.</summary>
+    public Attempt? FindWin()
+    {
+        var start = Play([]);
+        if (start.Outcome.Won)
+        {
+            return start;
+        }
+        var facts = Facts();
+        var beam = new List<Attempt> { start };
+        for (var shot = 1; shot <= start.Outcome.ShotsAllowed && beam.Count > 0; shot++)
+        {
+            var results = new List<Attempt>();
+            foreach (var stage in Stages(facts))
+            {
+                Progress?.Invoke($"shot {shot} of {start.Outcome.ShotsAllowed}: {stage.Name} ({beam.Count} × {stage.Plans.Count} candidates)");
+                var found = Expand(beam, stage.Plans);
+                if (!found.Exists(static a => a.Outcome.Won))
+                {
+                    found.AddRange(Refine(Promising(found), facts));
+                }
+                results = [.. results.Concat(found).Order(Attempt.Comparer)];
+                if (results.Count > 0 && results[0].Outcome.Won)
+                {
+                    return results[0];
+                }
+                if (results.Exists(a => beam.Exists(b => a.Shots.Take(b.Shots.Count).SequenceEqual(b.Shots) && a.ProgressedFrom(b))))
+                {
+                    break;
+                }
+            }
+            beam = Distinct(results).Take(BeamWidth).ToList();
+        }
+        return null;
+    }
+
+    /// <summary>A sequence that loses the level: every shot of the budget aimed back, away from the level, or failing that, the first other aim that loses.</summary>
+    public Attempt? FindLoss()
+    {
+        var facts = Facts();
+        var length = Math.Max(facts.MinDrag + 1f, Math.Min(facts.MaxDrag - 1f, facts.MinDrag + 60f));
+        var allowed = Play([]).Outcome.ShotsAllowed;
+        foreach (var yaw in new[] { 180f, 150f, -150f, 90f, -90f })
+        {
+            var shots = Enumerable.Repeat(new ShotPlan(yaw, length), Math.Max(1, allowed)).ToList();
+            var attempt = Play(shots);
+            if (attempt.Outcome is { Ended: true, Won: false })
+            {
+                return attempt;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Each attempt of the beam followed by each plan.</summary>
+    private List<Attempt> Expand(List<Attempt> beam, IReadOnlyList<ShotPlan> plans) =>
+        Run([.. beam.SelectMany(attempt => plans.Select(plan => (IReadOnlyList<ShotPlan>)[.. attempt.Shots, plan]))]);
+
+    /// <summary>Each promising attempt with its last shot replaced by the aims around it.</summary>
+    private List<Attempt> Refine(List<Attempt> promising, LevelFacts facts) =>
+        Run([.. promising.SelectMany(attempt => Finer(attempt.Shots[^1], facts).Select(plan => (IReadOnlyList<ShotPlan>)[.. attempt.Shots.SkipLast(1), plan]))]);
+
+    /// <summary>
+    /// Plays the sequences in parallel, one fresh world each, and stops at the end of the first batch
+    /// (a fixed run of the list) holding a win: which sequences count, and so the result, is the same
+    /// however many threads there are and however they ran. The results keep the sequences' order.
+    /// </summary>
+    /// <remarks>
+    /// The threads take the sequences one by one in list order rather than a batch at a time, so that
+    /// none waits for the slowest of a batch; sequences taken past the end once a win is known are
+    /// dropped, as a batch-at-a-time run would not have played them.
+    /// </remarks>
+    private List<Attempt> Run(List<IReadOnlyList<ShotPlan>> sequences)
+    {
+        var played = new Attempt[sequences.Count];
+        var end = sequences.Count;
+        var next = -1;
+        var finished = 0;
+        Parallel.For(0, threads, parallel, _ =>
+        {
+            for (var i = Interlocked.Increment(ref next); i < Volatile.Read(ref end); i = Interlocked.Increment(ref next))
+            {
+                var attempt = Play(sequences[i]);
+                played[i] = attempt;
+                if (attempt.Outcome.Won)
+                {
+                    EndBefore(ref end, Math.Min(sequences.Count, ((i / BatchSize) + 1) * BatchSize));
+                }
+                if (Interlocked.Increment(ref finished) % BatchSize == 0)
+                {
+                    Progress?.Invoke($"{Tried + finished} candidates played");
+                }
+            }
+        });
+        Tried += end;
+        Progress?.Invoke($"{Tried} candidates played");
+        return [.. played.Take(end).Where(static a => !a.IsDeadEnd)];
+    }
+
+    /// <summary>Lowers the end to the limit, unless another thread has lowered it further already.</summary>
+    private static void EndBefore(ref int end, int limit)
+    {
+        var seen = Volatile.Read(ref end);
+        while (limit < seen)
+        {
+            var before = Interlocked.CompareExchange(ref end, limit, seen);
+            if (before == seen)
+            {
+                return;
+            }
+            seen = before;
+        }
+    }
+
+    /// <summary>The best attempts that got somewhere, whose neighbourhood is worth a finer look.</summary>
+    private static List<Attempt> Promising(List<Attempt> found)
+    {
+        var progressed = found.Where(static a => a.Outcome.EnemiesDead > 0 || a.TriggersFired > 0).Order(Attempt.Comparer);
+        return Distinct(progressed).Take(RefineCount).ToList();
+    }
+
+    /// <summary>Attempts that left the level in different states: the first of each kind, in order.</summary>
+    private static IEnumerable<Attempt> Distinct(IEnumerable<Attempt> attempts) =>
+        attempts.DistinctBy(static a => (a.Outcome.EnemiesDead, a.Outcome.FriendsDead, a.TriggersFired, a.Digest));
+
+    /// <summary>
+    /// Plays the shots from a fresh world, each taken as soon as the last one has finished, and steps
+    /// on until the level has taken stock (or ended and settled).
+    /// </summary>
+    private Attempt Play(IReadOnlyList<ShotPlan> shots)
+    {
+        using var run = new LevelRun(scenes, Level, width, height, []);
+        run.StepUntil(static r => r.ReadyToShoot || r.Ended, FramesPerShot);
+        foreach (var shot in shots)
+        {
+            var limit = run.Frame + FramesPerShot;
+            if (!run.StepUntil(static r => r.ReadyToShoot || r.Ended, limit) || run.Ended)
+            {
+                break;
+            }
+            var frame = run.Frame;
+            if (shot.TapButton >= 0 && run.ButtonsOnScreen() is { } buttons && shot.TapButton < buttons.Count)
+            {
+                var at = buttons[shot.TapButton];
+                run.Input.Add(new PointerEvent(frame + 1, PointerAction.Press, at.X, at.Y));
+                run.Input.Add(new PointerEvent(frame + 2, PointerAction.Release, at.X, at.Y));
+                frame += 2;
+            }
+            foreach (var pointerEvent in shot.DragEvents(frame + shot.WaitFrames + 1, width, height))
+            {
+                run.Input.Add(pointerEvent);
+            }
+            run.StepUntil(static r => r.Frame >= r.Input.LastFrame, long.MaxValue);
+            run.StepUntil(static r => !r.Shooting || r.Ended, limit);
+        }
+        var outcome = run.Outcome!.Value;
+        if (outcome.Ended || outcome.ShotsUsed >= outcome.ShotsAllowed)
+        {
+            run.StepUntil(static r => r.Ended, run.Frame + FramesPerShot);
+            run.Step(SettleFrames);
+        }
+        else
+        {
+            // The end test runs on the next fixed step.
+            run.Step(2);
+        }
+        return new Attempt([.. run.Input.Events], shots, run.Outcome!.Value, run.TriggersFired, run.Frame, run.Digest);
+    }
+
+    private LevelFacts Facts()
+    {
+        using var run = new LevelRun(scenes, Level, width, height, []);
+        run.StepUntil(static r => r.ReadyToShoot || r.Ended, FramesPerShot);
+        return run.Facts();
+    }
+
+    /// <summary>The candidate shots, cheapest first: straight away, then after waits, then after tapping each 3D button.</summary>
+    private static IEnumerable<(string Name, IReadOnlyList<ShotPlan> Plans)> Stages(LevelFacts facts)
+    {
+        var aims = CoarseAims(facts);
+        yield return ("aims", aims);
+        yield return ("aims after a wait", [.. Waits.SelectMany(wait => aims.Select(a => a with { WaitFrames = wait }))]);
+        for (var button = 0; button < facts.Buttons; button++)
+        {
+            var tap = button;
+            yield return ($"aims after tapping button {button + 1}", [.. new[] { 0 }.Concat(Waits).SelectMany(wait => aims.Select(a => a with { WaitFrames = wait, TapButton = tap }))]);
+        }
+    }
+
+    /// <summary>
+    /// A coarse grid: the yaw over the half turn into the level, from straight ahead outward (the
+    /// likelier aims first, so that a win ends the search sooner), and for the grenade the drag
+    /// length over its band.
+    /// </summary>
+    private static List<ShotPlan> CoarseAims(LevelFacts facts)
+    {
+        var grenade = facts.Weapon == WeaponTypes.Grenade;
+        var step = grenade ? 4f : 1.5f;
+        var yaws = new List<float> { 0f };
+        for (var yaw = step; yaw <= (grenade ? 66f : 90f); yaw += step)
+        {
+            yaws.Add(yaw);
+            yaws.Add(-yaw);
+        }
+        if (!grenade)
+        {
+            return [.. yaws.Select(yaw => new ShotPlan(yaw, facts.MinDrag + 90f))];
+        }
+        var lengths = new List<float>();
+        for (var length = facts.MinDrag + 8f; length < facts.MaxDrag; length += 20f)
+        {
+            lengths.Add(length);
+        }
+        return [.. yaws.SelectMany(yaw => lengths.Select(length => new ShotPlan(yaw, length)))];
+    }
+
+    /// <summary>The aims around a promising one, down to a tenth of the coarse grid.</summary>
+    private static IReadOnlyList<ShotPlan> Finer(ShotPlan plan, LevelFacts facts)
+    {
+        var plans = new List<ShotPlan>();
+        if (facts.Weapon == WeaponTypes.Grenade)
+        {
+            for (var yaw = -1.5f; yaw <= 1.5f; yaw += 0.75f)
+            {
+                for (var length = -8f; length <= 8f; length += 4f)
+                {
+                    var candidate = plan with { Yaw = plan.Yaw + yaw, DragLength = plan.DragLength + length };
+                    if (candidate != plan && candidate.DragLength > facts.MinDrag && candidate.DragLength < facts.MaxDrag)
+                    {
+                        plans.Add(candidate);
+                    }
+                }
+            }
+            return plans;
+        }
+        for (var yaw = -0.7f; yaw <= 0.71f; yaw += 0.1f)
+        {
+            if (MathF.Abs(yaw) > 0.05f)
+            {
+                plans.Add(plan with { Yaw = plan.Yaw + yaw });
+            }
+        }
+        return plans;
+    }
+}

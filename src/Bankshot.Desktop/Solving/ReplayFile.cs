@@ -1,0 +1,110 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Bankshot.Desktop.Solving;
+
+/// <summary>
+/// A recorded play of one level: the pointer events with their frames, the pointer space (the
+/// screen size) they were made in, and how the run ended, so that playing it again can be checked.
+/// </summary>
+/// <param name="Level">The level's scene name.</param>
+/// <param name="Width">Width in pixels of the screen the events were made on.</param>
+/// <param name="Height">Height in pixels of that screen.</param>
+/// <param name="Events">The pointer events in frame order; frame 1 is the first frame of the run, when the level is still loading.</param>
+/// <param name="Expected">How the recorded run ended.</param>
+internal sealed record ReplayFile(string Level, int Width, int Height, IReadOnlyList<PointerEvent> Events, ReplayEnding Expected)
+{
+    /// <summary>Reads and checks a replay file; throws <see cref="ReplayFileException"/> saying what is wrong with it.</summary>
+    public static ReplayFile Load(string path)
+    {
+        ReplayFile? replay;
+        try
+        {
+            replay = JsonSerializer.Deserialize(File.ReadAllText(path), ReplayJson.Default.ReplayFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFileException(path, e.Message);
+        }
+        catch (JsonException e)
+        {
+            throw new ReplayFileException(path, Describe(e));
+        }
+        return replay is null ? throw new ReplayFileException(path, "it holds no replay") : replay.Checked(path);
+    }
+
+    /// <summary>The parser's complaint on one line, with where in the file it is.</summary>
+    private static string Describe(JsonException e)
+    {
+        var message = e.Message;
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        message = (cut >= 0 ? message[..cut] : message).ReplaceLineEndings(" ").TrimEnd('.', ' ');
+        var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $", at {e.Path}";
+        return e.LineNumber is { } line ? $"{message} (line {line + 1}, column {e.BytePositionInLine + 1}{field})" : message;
+    }
+
+    /// <summary>Writes the replay as indented JSON, replacing the file.</summary>
+    public void Save(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+        File.WriteAllText(path, JsonSerializer.Serialize(this, ReplayJson.Default.ReplayFile) + "\n");
+    }
+
+    private ReplayFile Checked(string path)
+    {
+        string? problem = null;
+        if (string.IsNullOrWhiteSpace(Level))
+        {
+            problem = "\"level\" is empty";
+        }
+        else if (Width is < 64 or > 16384 || Height is < 64 or > 16384)
+        {
+            problem = $"the screen size {Width}x{Height} is outside 64 to 16384 pixels a side";
+        }
+        else if (Expected.Frames < 1)
+        {
+            problem = $"\"expected\".\"frames\" is {Expected.Frames}; a run lasts at least one frame";
+        }
+        for (var i = 0; problem is null && i < Events.Count; i++)
+        {
+            var pointerEvent = Events[i];
+            if (pointerEvent.Frame < 1 || pointerEvent.Frame > Expected.Frames)
+            {
+                problem = $"event {i + 1} is on frame {pointerEvent.Frame}, outside the run's frames 1 to {Expected.Frames}";
+            }
+            else if (i > 0 && pointerEvent.Frame < Events[i - 1].Frame)
+            {
+                problem = $"event {i + 1} (frame {pointerEvent.Frame}) comes before the event ahead of it (frame {Events[i - 1].Frame}); events go in frame order";
+            }
+            else if (!Enum.IsDefined(pointerEvent.Action) || !float.IsFinite(pointerEvent.X) || !float.IsFinite(pointerEvent.Y))
+            {
+                problem = $"event {i + 1} has an unknown action or a position that is not a number";
+            }
+        }
+        return problem is null ? this : throw new ReplayFileException(path, problem);
+    }
+}
+
+/// <summary>How a recorded run ended: after how many frames, in what state of the level, with which digest of the bodies' poses.</summary>
+/// <param name="Frames">The frame the run ended on.</param>
+/// <param name="Outcome">The level's outcome as <see cref="LevelOutcome"/> prints it.</param>
+/// <param name="Digest">The pose digest at that frame.</param>
+internal sealed record ReplayEnding(long Frames, string Outcome, string Digest);
+
+/// <summary>A replay file that cannot be read or makes no sense.</summary>
+internal sealed class ReplayFileException(string path, string problem) : Exception($"The replay '{path}' cannot be played: {problem}.");
+
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    WriteIndented = true,
+    UseStringEnumConverter = true,
+    RespectNullableAnnotations = true,
+    RespectRequiredConstructorParameters = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true)]
+[JsonSerializable(typeof(ReplayFile))]
+internal sealed partial class ReplayJson : JsonSerializerContext;

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using Bankshot.Game.Flow;
+using Bankshot.Platform.Content;
+using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Desktop.Solving;
+
+/// <summary>What the solve command was asked to do.</summary>
+internal sealed record SolveOptions
+{
+    /// <summary>Levels by scene name; empty with <see cref="All"/> for the level sequence.</summary>
+    public IReadOnlyList<string> Levels { get; init; } = [];
+
+    public bool All { get; init; }
+
+    /// <summary>Folder to save each found win and loss as a replay file.</summary>
+    public string? ReplayFolder { get; init; }
+
+    public int Threads { get; init; } = Environment.ProcessorCount;
+
+    public string? ContentRoot { get; init; }
+}
+
+/// <summary>
+/// The solve command: for each level, a winning sequence found by <see cref="LevelSolver"/> and a
+/// losing one, printed with the time they took, then a table of every level. Exit code 1 when a
+/// level has no winning or no losing sequence.
+/// </summary>
+internal static class SolveRun
+{
+    public static int Execute(SolveOptions options, TextWriter output, TextWriter progress)
+    {
+        var content = GameContent.CreateSource(options.ContentRoot);
+        if (content.BuildListFaults.Count > 0)
+        {
+            progress.WriteLine("solve: the content's build list is faulty:");
+            foreach (var fault in content.BuildListFaults)
+            {
+                progress.WriteLine(fault.ToString());
+            }
+            return GameRun.ExitCannotStart;
+        }
+        var scenes = new PreparedOnce(content);
+        var levels = options.All ? LevelSequence(scenes) : options.Levels;
+        if (levels.Count == 0)
+        {
+            progress.WriteLine(options.All ? "solve: the level sequence (GameScenes of the ScenesManager) is empty." : "solve: name a level or give --all.");
+            return GameRun.ExitCannotStart;
+        }
+        if (levels.FirstOrDefault(level => !content.BuildList.Contains(level)) is { } missing)
+        {
+            progress.WriteLine($"solve: there is no level '{missing}' in the build list ({string.Join(", ", content.BuildList)}).");
+            return GameRun.ExitCannotStart;
+        }
+        output.WriteLine($"Solving {levels.Count} level(s) on {options.Threads} thread(s), screen {Screen.DefaultWidth}x{Screen.DefaultHeight}.");
+        var total = Stopwatch.StartNew();
+        var rows = new List<Row>();
+        foreach (var level in levels)
+        {
+            rows.Add(Solve(content, scenes, level, options, output, progress));
+        }
+        output.WriteLine();
+        WriteTable(rows, total.Elapsed, options.Threads, output);
+        return rows.TrueForAll(static r => r.Win is not null && r.Loss is not null) ? GameRun.ExitOk : GameRun.ExitFailed;
+    }
+
+    /// <summary>The levels in play order: <c>GameScenes</c> of the ScenesManager that the first scene creates.</summary>
+    private static IReadOnlyList<string> LevelSequence(ISceneSource scenes)
+    {
+        using var host = new HeadlessHost(scenes, rethrowExceptions: false);
+        host.LoadScene(scenes.BuildList[0]);
+        return host.Run(static () => ScenesManager.Instance is { } manager ? manager.GameScenes.ToList() : []);
+    }
+
+    private static Row Solve(ContentSceneSource content, ISceneSource scenes, string level, SolveOptions options, TextWriter output, TextWriter progress)
+    {
+        if (content.Check(level) is { Count: > 0 } faults)
+        {
+            output.WriteLine($"{level}: cannot be loaded, so NO winning or losing sequence:");
+            foreach (var fault in faults)
+            {
+                output.WriteLine($"  {fault}");
+            }
+            return new Row(level, null, null, TimeSpan.Zero, TimeSpan.Zero, 0);
+        }
+        var clock = Stopwatch.StartNew();
+        var lastReport = TimeSpan.Zero;
+        var solver = new LevelSolver(scenes, level, Screen.DefaultWidth, Screen.DefaultHeight, options.Threads)
+        {
+            Progress = message =>
+            {
+                lock (progress)
+                {
+                    // Throttled, so that a long search shows it is alive without flooding the log.
+                    if (clock.Elapsed - lastReport >= TimeSpan.FromSeconds(2) || !message.EndsWith("played", StringComparison.Ordinal))
+                    {
+                        lastReport = clock.Elapsed;
+                        progress.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {level} [{clock.Elapsed.TotalSeconds:0.0} s] {message}"));
+                    }
+                }
+            },
+        };
+        var win = solver.FindWin();
+        var winTime = clock.Elapsed;
+        var loss = solver.FindLoss();
+        clock.Stop();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level}: {(win is null ? "NO winning sequence found" : $"won with {Plural(win.Shots.Count, "shot")}")} in {winTime.TotalSeconds:0.0} s ({solver.Tried} candidates played)"));
+        if (win is not null)
+        {
+            WriteShots(win, output);
+        }
+        output.WriteLine(loss is null
+            ? $"  NO losing sequence found"
+            : $"  loses with {string.Join("; ", loss.Shots)} → {loss.Outcome}");
+        if (options.ReplayFolder is { } folder)
+        {
+            Save(win, Path.Combine(folder, $"{level}.win.json"), level, output);
+            Save(loss, Path.Combine(folder, $"{level}.loss.json"), level, output);
+        }
+        return new Row(level, win, loss, winTime, clock.Elapsed, solver.Tried);
+    }
+
+    /// <summary>Each shot of the attempt with its press and release points and frames.</summary>
+    private static void WriteShots(Attempt attempt, TextWriter output)
+    {
+        var presses = attempt.Events.Where(static e => e.Action == PointerAction.Press).ToList();
+        var releases = attempt.Events.Where(static e => e.Action == PointerAction.Release).ToList();
+        // Taps on 3D buttons are presses too; the shot's drag is the last press and release of each shot's events.
+        var drags = presses.Zip(releases).Where(static p => p.First.X != p.Second.X || p.First.Y != p.Second.Y).ToList();
+        for (var i = 0; i < attempt.Shots.Count && i < drags.Count; i++)
+        {
+            var (press, release) = drags[i];
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  shot {i + 1}: {attempt.Shots[i]}: press ({press.X:0.##}, {press.Y:0.##}) at frame {press.Frame}, release ({release.X:0.##}, {release.Y:0.##}) at frame {release.Frame}"));
+        }
+        output.WriteLine($"  → {attempt.Outcome} at frame {attempt.EndFrame}, pose digest {attempt.Digest}");
+    }
+
+    private static void Save(Attempt? attempt, string path, string level, TextWriter output)
+    {
+        if (attempt is null)
+        {
+            return;
+        }
+        attempt.ToReplay(level, Screen.DefaultWidth, Screen.DefaultHeight).Save(path);
+        output.WriteLine($"  saved {path}");
+    }
+
+    private static void WriteTable(List<Row> rows, TimeSpan total, int threads, TextWriter output)
+    {
+        var width = Math.Max(5, rows.Max(static r => r.Level.Length));
+        output.WriteLine($"{"level".PadRight(width)}  {"win",-8} {"shots",5}  {"loss",-5} {"candidates",10} {"win time",9} {"time",8}");
+        foreach (var row in rows)
+        {
+            var shots = row.Win is null ? "-" : $"{row.Win.Shots.Count}/{row.Win.Outcome.ShotsAllowed}";
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{row.Level.PadRight(width)}  {(row.Win is null ? "NONE" : "found"),-8} {shots,5}  {(row.Loss is null ? "NONE" : "found"),-5} {row.Candidates,10} {row.WinTime.TotalSeconds,7:0.0} s {row.Time.TotalSeconds,6:0.0} s"));
+        }
+        var unsolved = rows.Count(static r => r.Win is null);
+        var unlosable = rows.Count(static r => r.Loss is null);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{Plural(rows.Count, "level")} in {total.TotalSeconds:0.0} s on {Plural(threads, "thread")} ({Environment.ProcessorCount} cores): {rows.Count - unsolved} won, {unsolved} without a win, {unlosable} without a loss."));
+    }
+
+    private static string Plural(int count, string noun) => count == 1 ? $"1 {noun}" : $"{count} {noun}s";
+
+    private sealed record Row(string Level, Attempt? Win, Attempt? Loss, TimeSpan WinTime, TimeSpan Time, int Candidates);
+}

@@ -1,0 +1,72 @@
+using System.Collections;
+using System.Numerics;
+using Bankshot.Game.Flow;
+using Bankshot.Platform;
+using Bankshot.Platform.Audio;
+using Bankshot.Platform.Loop;
+using Bankshot.Platform.Physics;
+using Bankshot.Platform.Scene;
+
+namespace Bankshot.Game.Props;
+
+/// <summary>
+/// The train: once content calls <see cref="Move"/> it waits, drives straight ahead along its own
+/// forward axis for a while and vanishes, knocking down every character it runs into. Its waits are
+/// real time, so a slowed or paused game does not hold it.
+/// </summary>
+public sealed class TrainController : Behaviour, ITriggerEnterHandler
+{
+    /// <summary>Seconds of real time from <see cref="Move"/> to the start of the drive.</summary>
+    public float StartDelay;
+
+    /// <summary>Seconds of real time the train drives before it is removed.</summary>
+    public float DeathDelay;
+
+    /// <summary>World units per rendered frame, not per second: the train's speed follows the frame rate.</summary>
+    public float MoveSpeed;
+
+    /// <summary>The layers of the body parts the train knocks down.</summary>
+    public LayerMask EnemyCollisionMask;
+
+    /// <summary>Played each time the train is started.</summary>
+    public AudioClip? Clip;
+
+    private bool a;
+
+    /// <summary>Whether the train is driving.</summary>
+    public bool IsDriving => a;
+
+    /// <summary>Sets the train going after its start delay; a second call starts a second wait.</summary>
+    [Bindable]
+    public void Move()
+    {
+        if (Clip is not null)
+        {
+            AudioGameManager.Instance.PlaySound(Clip);
+        }
+        StartRoutine(startTrain());
+    }
+
+    protected override void Update()
+    {
+        if (a)
+        {
+            Transform.Position += Vector3.Transform(new Vector3(0f, 0f, MoveSpeed), Transform.Rotation);
+        }
+    }
+
+    private IEnumerator startTrain()
+    {
+        yield return new WaitForSecondsRealtime(StartDelay);
+        a = true;
+        yield return StartRoutine(endTrain());
+    }
+
+    private IEnumerator endTrain()
+    {
+        yield return new WaitForSecondsRealtime(DeathDelay);
+        Destroy(GameObject);
+    }
+
+    public void OnTriggerEnter(Collider other) => PropKnockDown.OnContact(other, EnemyCollisionMask);
+}

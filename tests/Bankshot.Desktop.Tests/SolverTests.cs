@@ -1,0 +1,112 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Bankshot.Desktop.Tests;
+
+/// <summary>The solve command on fixture levels, and its replays played again in other processes.</summary>
+public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixture>, IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("bankshot-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private ProgramRun.Result Play(string replay, params string[] more) =>
+        ProgramRun.Start(SolvedFixture.NoDisplay, ["--headless", "--replay", replay, "--content", solved.Content, "--data-dir", folder, .. more]);
+
+    [Fact]
+    public void TheSolverWinsTheTinyRangeWithTheDragStraightAheadAndShowsALoss()
+    {
+        Assert.True(solved.Solve.ExitCode == 0, solved.Solve.Output + solved.Solve.Errors);
+        Assert.Contains("TinyRange: won with 1 shot in ", solved.Solve.Output, StringComparison.Ordinal);
+        Assert.Contains("  loses with ", solved.Solve.Output, StringComparison.Ordinal);
+        Assert.Matches(@"(?m)^TinyRange +found +1/1 +found +\d+ ", solved.Solve.Output);
+        Assert.Contains("TinyRange [", solved.Solve.Errors, StringComparison.Ordinal);
+        Assert.Contains("] shot 1 of 1: aims (1 × ", solved.Solve.Errors, StringComparison.Ordinal);
+
+        using var replay = JsonDocument.Parse(File.ReadAllText(solved.WinReplay));
+        var events = replay.RootElement.GetProperty("events").EnumerateArray().ToList();
+        var press = events.First(static e => e.GetProperty("action").GetString() == "Press");
+        var release = events.Last(static e => e.GetProperty("action").GetString() == "Release");
+        // Pulled straight down the screen: the rig aims straight ahead, at the enemy.
+        Assert.Equal(press.GetProperty("x").GetSingle(), release.GetProperty("x").GetSingle(), 0.01f);
+        Assert.True(release.GetProperty("y").GetSingle() < press.GetProperty("y").GetSingle() - 30f);
+        Assert.Matches("^GameWin, [01] of 1 shots$", replay.RootElement.GetProperty("expected").GetProperty("outcome").GetString());
+        Assert.True(File.Exists(Path.Combine(solved.Replays, "TinyRange.loss.json")));
+    }
+
+    [Fact]
+    public void ALevelNoShotCanWinFailsTheSolveWithExitCodeOne()
+    {
+        var run = ProgramRun.Start(SolvedFixture.NoDisplay, "solve", "Bunker", "--content", solved.Content, "--threads", "4");
+        Assert.True(run.ExitCode == 1, run.Output + run.Errors);
+        Assert.Contains("Bunker: NO winning sequence found", run.Output, StringComparison.Ordinal);
+        Assert.Matches(@"(?m)^Bunker +NONE +- +found ", run.Output);
+        Assert.Contains("1 level in ", run.Output, StringComparison.Ordinal);
+        Assert.Contains("0 won, 1 without a win, 0 without a loss.", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheSolveFindsTheSameWinAndLossOnOneThreadAsOnSeveral()
+    {
+        // The win lies inside the first batch of aims, so the threads take aims past it that must not count.
+        var runs = new[] { "1", "6" }.Select(threads => ProgramRun.Start(SolvedFixture.NoDisplay, "solve", "SideRange", "--content", solved.Content, "--threads", threads)).ToList();
+        Assert.All(runs, static run => Assert.True(run.ExitCode == 0, run.Output + run.Errors));
+        var found = runs.Select(static run => Regex.Replace(run.Output, @"[\d.]+ s\b|on \d+ threads?", "…")).ToList();
+        Assert.Contains("SideRange: won with 1 shot in … (64 candidates played)", found[0], StringComparison.Ordinal);
+        Assert.Equal(found[0], found[1]);
+    }
+
+    [Fact]
+    public void ARecordedWinReplayedInTwoProcessesWinsAgainWithTheSameDigest()
+    {
+        var first = Play(solved.WinReplay, "--digest");
+        var second = Play(solved.WinReplay, "--digest");
+        Assert.True(first.ExitCode == 0, first.Output + first.Errors);
+        Assert.True(second.ExitCode == 0, second.Output + second.Errors);
+        Assert.Equal(first.Output, second.Output);
+        var lines = first.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^replay of TinyRange at frame \d+: GameWin, [01] of 1 shots, pose digest [0-9a-f]{16}: as recorded$", lines[0]);
+        Assert.Matches(@"^pose digest after frame \d+: [0-9a-f]{16}$", lines[1]);
+        Assert.Matches(@"^level outcome after frame \d+: GameWin, [01] of 1 shots$", lines[2]);
+    }
+
+    [Fact]
+    public void AReplayThatEndsOtherwiseThanRecordedFailsTheRun()
+    {
+        var altered = Path.Combine(folder, "altered.json");
+        var text = File.ReadAllText(solved.WinReplay);
+        File.WriteAllText(altered, text.Replace("\"Release\"", "\"Move\"", StringComparison.Ordinal));
+        var run = Play(altered);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Matches(@"^replay of TinyRange at frame \d+: Game, 0 of 1 shots, pose digest [0-9a-f]{16}: DIFFERS from the recording \(GameWin, [01] of 1 shots, pose digest [0-9a-f]{16}\)", run.Output);
+    }
+
+    /// <summary>Each broken replay, with what its one line must say.</summary>
+    public static TheoryData<string?, string> BadReplays() => new()
+    {
+        { null, "Could not find file" },
+        { "not json", "is an invalid JSON literal. Expected the literal 'null' (line 1, column 2)" },
+        { """{ "width": 1280, "height": 720, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "missing required properties including: 'level'" },
+        { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Press", "x": 1, "y": 1 }, { "frame": 4, "action": "Release", "x": 1, "y": 1 }], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "event 2 (frame 4) comes before the event ahead of it (frame 5)" },
+        { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Wiggle", "x": 1, "y": 1 }], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "could not be converted to Bankshot.Desktop.Solving.PointerEvent (line 1, column 98, at $.events[0].action)" },
+        { """{ "level": "TinyRange", "width": 20, "height": 720, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "the screen size 20x720 is outside 64 to 16384 pixels a side" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadReplays))]
+    public void ABadReplayFileIsRefusedInOneLine(string? text, string reason)
+    {
+        var path = Path.Combine(folder, "bad.json");
+        if (text is not null)
+        {
+            File.WriteAllText(path, text);
+        }
+        var run = Play(path);
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Bankshot: The replay '{path}' cannot be played: ", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.Empty(run.Output);
+    }
+}
