@@ -25,10 +25,10 @@ public class LevelFrameBenchmarks
 
     /// <summary>The levels measured: those named in BANKSHOT_SCENES (comma-separated), else the heaviest shipped level.</summary>
     public static IEnumerable<string> Scenes() =>
-        (Environment.GetEnvironmentVariable("BANKSHOT_SCENES") ?? "BazookaYard").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        (Environment.GetEnvironmentVariable("BANKSHOT_SCENES") ?? "CrowdControl").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     [ParamsSource(nameof(Scenes))]
-    public string Scene { get; set; } = "BazookaYard";
+    public string Scene { get; set; } = "CrowdControl";
 
     [GlobalSetup]
     public void Setup()
