@@ -247,11 +247,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (var look in SpriteLooks)
         {
             Raylib.BeginBlendMode(look == ParticleLook.Glow ? BlendMode.Additive : BlendMode.Alpha);
-            // Light-adding sprites ignore depth: cut by the floor they show hard edges, and light may bleed over a wall.
-            if (look == ParticleLook.Glow)
-            {
-                Rlgl.DisableDepthTest();
-            }
             Rlgl.SetTexture(softDot.Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (var effect in effects)
@@ -263,7 +258,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 foreach (ref readonly var particle in effect.Particles)
                 {
                     var half = effect.SizeOf(particle) * 0.5f;
-                    // Pulled toward the eye by its own radius, so a big sprite near the floor is not cut off by it.
+                    // Pulled toward the eye by its own radius, so a big sprite near the floor is not cut off by
+                    // it, while a wall between the eye and a blast still hides the blast.
                     var centre = particle.Position + (Vector3.Normalize(eye - particle.Position) * half);
                     Sprite(centre, half, RaylibMath.ToRaylib(effect.ColorOf(particle)), right, up);
                 }
@@ -271,7 +267,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
-            Rlgl.EnableDepthTest();
         }
         Rlgl.EnableDepthMask();
     }
