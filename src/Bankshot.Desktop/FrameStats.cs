@@ -1,15 +1,17 @@
 namespace Bankshot.Desktop;
 
-/// <summary>Per-frame times of a run (milliseconds), split into simulation (the frame minus drawing) and drawing.</summary>
+/// <summary>Per-frame times of a run (milliseconds), split into simulation (the frame minus drawing) and drawing, and the bytes each frame allocated.</summary>
 internal sealed class FrameStats
 {
     private readonly List<double> frames = [];
     private readonly List<double> drawing = [];
+    private readonly List<double> allocated = [];
 
-    public void Add(double frameMilliseconds, double drawMilliseconds)
+    public void Add(double frameMilliseconds, double drawMilliseconds, long allocatedBytes)
     {
         frames.Add(frameMilliseconds);
         drawing.Add(drawMilliseconds);
+        allocated.Add(allocatedBytes);
     }
 
     /// <summary>One line: the medians, skipping the first tenth of the frames (start-up).</summary>
@@ -19,8 +21,11 @@ internal sealed class FrameStats
         var frame = Median(frames.Skip(skip));
         var draw = Median(drawing.Skip(skip));
         var simulation = Median(frames.Skip(skip).Zip(drawing.Skip(skip), static (f, d) => f - d));
+        // The median is what every frame makes; the mean adds what lists and pools made once as they grew.
+        var bytes = Median(allocated.Skip(skip));
+        var meanBytes = allocated.Skip(skip).DefaultIfEmpty(0).Average();
         return FormattableString.Invariant(
-            $"frames {frames.Count - skip}: median frame {frame:F2} ms ({1000 / Math.Max(frame, 1e-3):F0} fps), simulation {simulation:F2} ms, drawing {draw:F2} ms");
+            $"frames {frames.Count - skip}: median frame {frame:F2} ms ({1000 / Math.Max(frame, 1e-3):F0} fps), simulation {simulation:F2} ms, drawing {draw:F2} ms, allocated {bytes:F0} B per frame ({meanBytes:F0} B on average)");
     }
 
     private static double Median(IEnumerable<double> values)

@@ -220,9 +220,10 @@ internal static class GameRun
         for (long frame = 0; !quit.Requested && (frames is not { } limit || frame < limit); frame++)
         {
             clock.Restart();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             world.Step(HeadlessHost.DefaultFrameTime);
             hooks.AfterFrame(world);
-            stats?.Add(clock.Elapsed.TotalMilliseconds, 0);
+            stats?.Add(clock.Elapsed.TotalMilliseconds, 0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
     }
 
@@ -268,11 +269,21 @@ internal static class GameRun
             }
             Raylib.EndDrawing();
         }
+        // One drawing callback for the whole run, so that a frame allocates nothing for it.
+        var saveThisFrame = false;
+        void DrawFrame()
+        {
+            drawClock.Restart();
+            Draw(saveThisFrame);
+            drawClock.Stop();
+        }
+        Action drawFrame = DrawFrame;
         try
         {
             for (long frame = 0; !quit.Requested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit); frame++)
             {
                 frameClock.Restart();
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 using (world.Enter())
                 {
                     // A replay keeps the screen it was recorded on, so that its pointer means the same.
@@ -280,15 +291,10 @@ internal static class GameRun
                 }
                 hasBeenFocused |= Raylib.IsWindowFocused();
                 world.SetPaused(Raylib.IsWindowMinimized() || (hasBeenFocused && !Raylib.IsWindowFocused()));
-                var last = options.Frames is { } frames && frame == frames - 1;
+                saveThisFrame = options.Frames is { } frames && frame == frames - 1 && screenshot is not null;
                 // A replay steps as it was recorded, at the fixed frame time, whatever the window's pace.
                 var delta = frame == 0 || replay is not null ? HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
-                world.Step(delta, () =>
-                {
-                    drawClock.Restart();
-                    Draw(save: last && screenshot is not null);
-                    drawClock.Stop();
-                });
+                world.Step(delta, drawFrame);
                 hooks.AfterFrame(world);
                 audio.Update();
                 if (faults.IsShown && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsMouseButtonPressed(MouseButton.Left)))
@@ -302,7 +308,7 @@ internal static class GameRun
                     input.FullscreenToggleRequested = false;
                     Raylib.ToggleBorderlessWindowed();
                 }
-                stats?.Add(frameClock.Elapsed.TotalMilliseconds, drawClock.Elapsed.TotalMilliseconds);
+                stats?.Add(frameClock.Elapsed.TotalMilliseconds, drawClock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             }
             if (screenshot is not null && saved is null)
             {

@@ -237,6 +237,12 @@ public sealed class World : IDisposable
             return;
         }
         IsPaused = paused;
+        TellPaused(paused);
+    }
+
+    // Kept out of SetPaused: a lambda there capturing the argument would allocate its closure on every call, even the many that change nothing.
+    private void TellPaused(bool paused)
+    {
         using var scope = Enter();
         foreach (var behaviour in FindObjectsOfType<Behaviour>())
         {

@@ -30,7 +30,7 @@ public sealed class SolvedFixture : IDisposable
         Solve = ProgramRun.Start(NoDisplay, "solve", "TinyRange", "--content", Content, "--save-replays", Replays);
     }
 
-    public static IReadOnlyList<string> FixtureLevels { get; } = ["TinyRange", "Bunker"];
+    public static IReadOnlyList<string> FixtureLevels { get; } = ["TinyRange", "Bunker", "SideRange"];
 
     public string Folder { get; }
 

@@ -47,6 +47,17 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
     }
 
     [Fact]
+    public void TheSolveFindsTheSameWinAndLossOnOneThreadAsOnSeveral()
+    {
+        // The win lies inside the first batch of aims, so the threads take aims past it that must not count.
+        var runs = new[] { "1", "6" }.Select(threads => ProgramRun.Start(SolvedFixture.NoDisplay, "solve", "SideRange", "--content", solved.Content, "--threads", threads)).ToList();
+        Assert.All(runs, static run => Assert.True(run.ExitCode == 0, run.Output + run.Errors));
+        var found = runs.Select(static run => Regex.Replace(run.Output, @"[\d.]+ s\b|on \d+ threads?", "…")).ToList();
+        Assert.Contains("SideRange: won with 1 shot in … (64 candidates played)", found[0], StringComparison.Ordinal);
+        Assert.Equal(found[0], found[1]);
+    }
+
+    [Fact]
     public void ARecordedWinReplayedInTwoProcessesWinsAgainWithTheSameDigest()
     {
         var first = Play(solved.WinReplay, "--digest");

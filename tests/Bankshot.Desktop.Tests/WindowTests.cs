@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Raylib_cs;
 
 namespace Bankshot.Desktop.Tests;
@@ -93,6 +95,20 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         static bool ShadedFloor(Color c) => c.G is > 70 and < 150 && c.G > c.R + 15 && c.G > c.B + 15;
         Assert.True(picture.Share(0f, 0.3f, 1f, 1f, LitFloor) > 0.5f);
         Assert.True(picture.Share(0f, 0.3f, 1f, 1f, ShadedFloor) > 0.002f, "no shadow on the floor");
+    }
+
+    /// <summary>Garbage made every frame stutters the window with collections: the heaviest level and the frame-rate fixture, HUD and all, make none once running.</summary>
+    [SkippableTheory]
+    [InlineData("--scene", "BazookaYard")]
+    [InlineData("--fixtures", "--scene", "Benchmark")]
+    public void WindowFramesAllocateNothingOnceRunning(params string[] scene)
+    {
+        var run = RunInWindow(NullSoundDevice, [.. scene, "--frames", "240", "--uncapped", "--stats"]);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        // The median frame: now and then Jitter2 or a particle effect grows a pool or a buffer once.
+        var stats = Regex.Match(run.Errors, @"allocated (\d+) B per frame");
+        Assert.True(stats.Success, run.Errors);
+        Assert.Equal(0, int.Parse(stats.Groups[1].Value, CultureInfo.InvariantCulture));
     }
 
     [SkippableFact]

@@ -65,7 +65,8 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             vec3 toLight = -normalize(lightDirection);
             float diffuse = max(dot(n, toLight), 0.0);
-            float shadow = mix(1.0, litFraction(n, toLight), shadowStrength);
+            // Only a face turned to the light can be in shadow: the rest skips the nine lookups.
+            float shadow = diffuse > 0.0 ? mix(1.0, litFraction(n, toLight), shadowStrength) : 1.0;
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(viewPosition - fragPosition);
             vec3 halfway = normalize(toLight + toEye);

@@ -9,7 +9,9 @@ namespace Bankshot.Desktop.Graphics;
 
 /// <summary>
 /// Draws a world's 3D content: a shadow map from the main light, then every enabled mesh renderer
-/// lit by our shader, the polylines as glowing tubes, and the particle effects.
+/// lit by our shader, the polylines as glowing tubes, and the particle effects. Round parts that
+/// cover few pixels (on screen, or texels in the shadow map) are drawn with the coarse meshes: on a
+/// software renderer the ragdolls' many small limbs cost more than every pixel of the picture.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -17,6 +19,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int ShadowSlot = 10;
     // Aim lines stay readable on the shaded side of the scene.
     private const float LineEmission = 0.45f;
+    // Narrower than this (pixels or shadow texels), a round part's coarse facets lie under a pixel deep.
+    private const float CoarseBelow = 28f;
 
     private readonly Shader litShader;
     private readonly Shader depthShader;
@@ -25,8 +29,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly RenderTexture2D shadowTarget;
     private readonly Texture2D softDot;
     private readonly Locations locations;
+    // Casters are drawn before the floors and walls that receive their shadows: the parts in front then
+    // hide the pixels behind them before those are shaded.
     private readonly MeshBatch casters = new();
     private readonly MeshBatch receivers = new();
+    private readonly MeshBatch shadowCasters = new();
     private readonly MeshBatch emissive = new();
     // Soft sprites blend over the scene first, light-adding ones go on top.
     private static readonly ParticleLook[] SpriteLooks = [ParticleLook.Soft, ParticleLook.Glow];
@@ -66,9 +73,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             return;
         }
-        FillBatches(world);
         var aspect = (float)width / height;
         var light = Light.Main;
+        FillBatches(world, new Detail(camera, aspect, height), new Detail(light));
         var lightViewProjection = LightViewProjection(camera, light);
         DrawShadowMap(lightViewProjection, light is not null);
         Raylib.ClearBackground(RaylibMath.ToRaylib(camera.Background));
@@ -98,26 +105,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (hasLight)
         {
             BeginView(Matrix4x4.Identity, lightViewProjection);
-            casters.Draw(depthMaterial);
+            shadowCasters.Draw(depthMaterial);
             Raylib.EndMode3D();
         }
         Raylib.EndTextureMode();
     }
 
-    private void FillBatches(World world)
+    private void FillBatches(World world, Detail onScreen, Detail inShadowMap)
     {
         casters.Clear();
         receivers.Clear();
+        shadowCasters.Clear();
         emissive.Clear();
         world.FindObjectsOfType(meshRenderers);
         foreach (var renderer in meshRenderers)
         {
-            (renderer.CastShadows ? casters : receivers).Add(PrimitiveGeometry.Get(renderer.Mesh), renderer.Transform.LocalToWorld, renderer.Color);
+            var model = renderer.Transform.LocalToWorld;
+            (renderer.CastShadows ? casters : receivers).Add(onScreen.Mesh(renderer.Mesh, model), model, renderer.Color);
+            if (renderer.CastShadows)
+            {
+                shadowCasters.Add(inShadowMap.Mesh(renderer.Mesh, model), model, renderer.Color);
+            }
         }
         AddPolylines(world);
         AddDebris(world);
         casters.Upload();
         receivers.Upload();
+        shadowCasters.Upload();
         emissive.Upload();
     }
 
@@ -300,12 +314,46 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         casters.Dispose();
         receivers.Dispose();
+        shadowCasters.Dispose();
         emissive.Dispose();
         Raylib.UnloadTexture(softDot);
         Rlgl.UnloadFramebuffer(shadowTarget.Id);
         Rlgl.UnloadTexture(shadowTarget.Depth.Id);
         Raylib.UnloadShader(litShader);
         Raylib.UnloadShader(depthShader);
+    }
+
+    /// <summary>How many pixels a world unit covers in a view, to choose each part's mesh.</summary>
+    private readonly struct Detail
+    {
+        private readonly Vector3 eye;
+        private readonly Vector3 forward;
+        private readonly float pixelsPerUnit;
+        private readonly bool perspective;
+
+        /// <summary>The camera's picture of the given aspect and height: a unit at distance d covers pixelsPerUnit / d pixels.</summary>
+        public Detail(Camera camera, float aspect, int height)
+        {
+            eye = camera.Transform.Position;
+            forward = camera.Transform.Forward;
+            pixelsPerUnit = height / (2f * MathF.Tan(camera.VerticalFieldOfView(aspect) * Mathf.Deg2Rad / 2f));
+            perspective = true;
+        }
+
+        /// <summary>The shadow map's texels, the same size everywhere in the light's square.</summary>
+        public Detail(Light? light)
+        {
+            pixelsPerUnit = ShadowMapSize / (2f * Math.Max(1f, light?.ShadowRange ?? 1f));
+        }
+
+        public MeshData Mesh(PrimitiveMesh mesh, Matrix4x4 model)
+        {
+            // The width of the round cross-section: the mesh's x and z axes as the model scales them.
+            var across = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
+            var depth = perspective ? Vector3.Dot(model.Translation - eye, forward) : 1f;
+            var covered = depth > 0f ? across * pixelsPerUnit / depth : float.PositiveInfinity;
+            return covered < CoarseBelow ? PrimitiveGeometry.GetCoarse(mesh) : PrimitiveGeometry.Get(mesh);
+        }
     }
 
     private readonly struct Locations(Shader shader)

@@ -29,6 +29,7 @@ internal sealed class LevelSolver
     private readonly ISceneSource scenes;
     private readonly int width;
     private readonly int height;
+    private readonly int threads;
     private readonly ParallelOptions parallel;
 
     public LevelSolver(ISceneSource scenes, string level, int width, int height, int threads)
@@ -37,6 +38,7 @@ internal sealed class LevelSolver
         Level = level;
         this.width = width;
         this.height = height;
+        this.threads = threads;
         parallel = new ParallelOptions { MaxDegreeOfParallelism = threads };
     }
 
@@ -111,26 +113,55 @@ internal sealed class LevelSolver
         Run([.. promising.SelectMany(attempt => Finer(attempt.Shots[^1], facts).Select(plan => (IReadOnlyList<ShotPlan>)[.. attempt.Shots.SkipLast(1), plan]))]);
 
     /// <summary>
-    /// Plays the sequences in parallel, one fresh world each, a batch at a time, and stops after the
-    /// first batch holding a win: which sequences are played, and so the result, is the same
+    /// Plays the sequences in parallel, one fresh world each, and stops at the end of the first batch
+    /// (a fixed run of the list) holding a win: which sequences count, and so the result, is the same
     /// however many threads there are and however they ran. The results keep the sequences' order.
     /// </summary>
+    /// <remarks>
+    /// The threads take the sequences one by one in list order rather than a batch at a time, so that
+    /// none waits for the slowest of a batch; sequences taken past the end once a win is known are
+    /// dropped, as a batch-at-a-time run would not have played them.
+    /// </remarks>
     private List<Attempt> Run(List<IReadOnlyList<ShotPlan>> sequences)
     {
-        var results = new List<Attempt>();
-        for (var first = 0; first < sequences.Count; first += BatchSize)
+        var played = new Attempt[sequences.Count];
+        var end = sequences.Count;
+        var next = -1;
+        var finished = 0;
+        Parallel.For(0, threads, parallel, _ =>
         {
-            var played = new Attempt[Math.Min(BatchSize, sequences.Count - first)];
-            Parallel.For(0, played.Length, parallel, i => played[i] = Play(sequences[first + i]));
-            Tried += played.Length;
-            Progress?.Invoke($"{Tried} candidates played");
-            results.AddRange(played.Where(static a => !a.IsDeadEnd));
-            if (played.Any(static a => a.Outcome.Won))
+            for (var i = Interlocked.Increment(ref next); i < Volatile.Read(ref end); i = Interlocked.Increment(ref next))
             {
-                break;
+                var attempt = Play(sequences[i]);
+                played[i] = attempt;
+                if (attempt.Outcome.Won)
+                {
+                    EndBefore(ref end, Math.Min(sequences.Count, ((i / BatchSize) + 1) * BatchSize));
+                }
+                if (Interlocked.Increment(ref finished) % BatchSize == 0)
+                {
+                    Progress?.Invoke($"{Tried + finished} candidates played");
+                }
             }
+        });
+        Tried += end;
+        Progress?.Invoke($"{Tried} candidates played");
+        return [.. played.Take(end).Where(static a => !a.IsDeadEnd)];
+    }
+
+    /// <summary>Lowers the end to the limit, unless another thread has lowered it further already.</summary>
+    private static void EndBefore(ref int end, int limit)
+    {
+        var seen = Volatile.Read(ref end);
+        while (limit < seen)
+        {
+            var before = Interlocked.CompareExchange(ref end, limit, seen);
+            if (before == seen)
+            {
+                return;
+            }
+            seen = before;
         }
-        return results;
     }
 
     /// <summary>The best attempts that got somewhere, whose neighbourhood is worth a finer look.</summary>

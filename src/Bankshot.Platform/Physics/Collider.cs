@@ -35,10 +35,13 @@ public abstract class Collider : Behaviour
     /// <summary>Colliders sharing a non-zero group never collide with or report each other (the limbs of one character).</summary>
     internal int IgnoreGroup { get; set; }
 
-    /// <summary>Body position at the previous trigger poll, the start of this step's sweep.</summary>
+    /// <summary>Body position at the latest trigger poll.</summary>
     internal JVector SweepFrom { get; set; }
 
     internal bool HasSweepFrom { get; set; }
+
+    /// <summary>How far the body moved between the two latest trigger polls: this step's sweep, ending where the body is.</summary>
+    internal JVector Motion { get; set; }
 
     /// <summary>In the physics world and taking part in it.</summary>
     internal bool IsLive => Body is not null && IsActiveAndEnabled && !IsDestroyed;

@@ -94,12 +94,8 @@ internal sealed class PhysicsBody
     /// <summary>Before the step: note the depth and take over a pose set through the transform. Kinematic bodies get the velocity that carries them there in one step, so they push what they meet.</summary>
     internal void PrepareStep(float deltaTime)
     {
-        Depth = 0;
-        for (var t = Transform.Parent; t is not null; t = t.Parent)
-        {
-            Depth++;
-        }
-        var now = TransformStamp.Of(Transform);
+        var now = TransformStamp.Of(Transform, out var depth);
+        Depth = depth;
         if (now == stamp)
         {
             if (following)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Bankshot.Platform.Scene;
 using Jitter2.LinearMath;
 
 namespace Bankshot.Platform.Physics;
@@ -80,7 +81,7 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
     /// <summary>Number of bodies in the Jitter2 world (static ones included).</summary>
     public int BodyCount => bodies.Count;
 
-    internal IReadOnlyList<Collider> Attached => attached;
+    internal ReadOnlyItems<Collider> Attached => new(attached);
 
     /// <summary>Sets whether volumes on the two layers collide and report triggers to each other (both orders).</summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)

@@ -11,13 +11,18 @@ internal static class TransformStamp
     private const ulong Offset = 14695981039346656037UL;
     private const ulong Prime = 1099511628211UL;
 
-    internal static ulong Of(Transform transform)
+    internal static ulong Of(Transform transform) => Of(transform, out _);
+
+    /// <summary>The fingerprint, and the number of ancestors met on the way up.</summary>
+    internal static ulong Of(Transform transform, out int depth)
     {
         var hash = Offset;
-        for (var t = transform; t is not null; t = t.Parent)
+        depth = -1;
+        for (var t = transform; t is not null; t = t.ParentInternal)
         {
             hash = (hash ^ (uint)t.Version) * Prime;
             hash = (hash ^ (uint)t.GameObject.InstanceId) * Prime;
+            depth++;
         }
         return hash;
     }

@@ -16,8 +16,8 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
     private readonly List<Collider> entered = [];
     private readonly List<(Collider Trigger, Collider Other)> enters = [];
     private readonly List<Component> receivers = [];
-    private HashSet<(int, int)> previous = [];
-    private HashSet<(int, int)> current = [];
+    private HashSet<long> previous = [];
+    private HashSet<long> current = [];
 
     internal void Poll()
     {
@@ -28,9 +28,14 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         var reach = 0f;
         foreach (var collider in colliders)
         {
+            // A volume new to the world has no sweep yet.
+            var position = collider.Shape!.RigidBody.Position;
+            collider.Motion = collider.HasSweepFrom ? position - collider.SweepFrom : JVector.Zero;
+            collider.SweepFrom = position;
+            collider.HasSweepFrom = true;
             if (collider.IsActiveAndEnabled)
             {
-                reach = Math.Max(reach, MaxComponent(Motion(collider)));
+                reach = Math.Max(reach, MaxComponent(collider.Motion));
             }
         }
         foreach (var trigger in colliders)
@@ -40,17 +45,12 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
                 PollTrigger(trigger, reach);
             }
         }
-        foreach (var collider in colliders)
-        {
-            collider.SweepFrom = collider.Shape!.RigidBody.Position;
-            collider.HasSweepFrom = true;
-        }
         (previous, current) = (current, previous);
     }
 
     private void PollTrigger(Collider trigger, float reach)
     {
-        var motion = Motion(trigger);
+        var motion = trigger.Motion;
         var box = trigger.Shape!.WorldBoundingBox;
         if (motion.LengthSquared() > 0f)
         {
@@ -62,19 +62,18 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         candidates.Clear();
         physics.Jitter.DynamicTree.Query(candidates, in box);
         entered.Clear();
+        var triggerStatic = trigger.AttachedRigidbody is null;
         foreach (var proxy in candidates)
         {
-            if (PhysicsWorld.ColliderOf(proxy) is not { } other || other == trigger || other.Body == trigger.Body || !other.IsActiveAndEnabled)
+            // The cheap refusals first: most candidates are the trigger's own character or other static volumes.
+            if (PhysicsWorld.ColliderOf(proxy) is not { } other || other.Body == trigger.Body
+                || (triggerStatic && other.AttachedRigidbody is null) || !physics.MayInteract(trigger, other) || !other.IsActiveAndEnabled)
             {
                 continue;
             }
             // Each of two triggers looks along its own sweep; the first to find the pair reports it.
             var key = Key(trigger, other);
             if (current.Contains(key))
-            {
-                continue;
-            }
-            if ((trigger.AttachedRigidbody is null && other.AttachedRigidbody is null) || !physics.MayInteract(trigger, other))
             {
                 continue;
             }
@@ -87,16 +86,15 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
                 }
             }
         }
-        entered.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
+        if (entered.Count > 1)
+        {
+            entered.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
+        }
         foreach (var other in entered)
         {
             enters.Add((trigger, other));
         }
     }
-
-    /// <summary>How far the volume's body moved since the previous poll; nothing for a volume new to the world.</summary>
-    private static JVector Motion(Collider collider) =>
-        collider.HasSweepFrom ? collider.Shape!.RigidBody.Position - collider.SweepFrom : JVector.Zero;
 
     private static float MaxComponent(JVector v) => Math.Max(Math.Abs(v.X), Math.Max(Math.Abs(v.Y), Math.Abs(v.Z)));
 
@@ -113,8 +111,8 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         {
             return true;
         }
-        var motion = Motion(a);
-        var otherMotion = Motion(b);
+        var motion = a.Motion;
+        var otherMotion = b.Motion;
         if (motion.LengthSquared() == 0f && otherMotion.LengthSquared() == 0f)
         {
             return false;
@@ -124,13 +122,16 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
             && time <= 1f;
     }
 
-    private static (int, int) Key(Collider a, Collider b) => a.Serial < b.Serial ? (a.Serial, b.Serial) : (b.Serial, a.Serial);
+    /// <summary>The pair's two serials in one number, the smaller one first (in the high half).</summary>
+    private static long Key(Collider a, Collider b) => a.Serial < b.Serial ? Pack(a.Serial, b.Serial) : Pack(b.Serial, a.Serial);
+
+    private static long Pack(int first, int second) => ((long)first << 32) | (uint)second;
 
     /// <summary>Forgets the pairs of a volume that left the world, so that it enters afresh when it comes back.</summary>
     internal void Forget(Collider collider)
     {
         var serial = collider.Serial;
-        previous.RemoveWhere(pair => pair.Item1 == serial || pair.Item2 == serial);
+        previous.RemoveWhere(pair => (int)(pair >> 32) == serial || (int)pair == serial);
     }
 
     /// <summary>Tells both sides of each new pair; a side disabled or destroyed by an earlier report of this step is skipped.</summary>

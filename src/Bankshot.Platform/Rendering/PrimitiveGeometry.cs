@@ -8,20 +8,28 @@ namespace Bankshot.Platform.Rendering;
 /// </summary>
 public static class PrimitiveGeometry
 {
-    private const int Rings = 10;
-    private const int Segments = 16;
-
-    private static readonly MeshData[] Cache = BuildAll();
+    private static readonly Tessellation Full = new(Rings: 10, Segments: 16);
+    private static readonly Tessellation Coarse = new(Rings: 6, Segments: 10);
+    private static readonly MeshData[] Cache = BuildAll(Full);
+    private static readonly MeshData[] CoarseCache = BuildAll(Coarse);
 
     public static MeshData Get(PrimitiveMesh mesh) => Cache[(int)mesh];
 
-    private static MeshData[] BuildAll()
+    /// <summary>
+    /// The same shape with fewer segments around and fewer rings (under half the vertices of a sphere or
+    /// a capsule; cubes and planes are as they are): for parts that cover few pixels and for shadow
+    /// casters, where the facets do not show.
+    /// Its vertices lie on the full mesh's surface, so its faces never stand outside the full mesh.
+    /// </summary>
+    public static MeshData GetCoarse(PrimitiveMesh mesh) => CoarseCache[(int)mesh];
+
+    private static MeshData[] BuildAll(Tessellation detail)
     {
         var all = new MeshData[Enum.GetValues<PrimitiveMesh>().Length];
         all[(int)PrimitiveMesh.Cube] = Cube();
-        all[(int)PrimitiveMesh.Sphere] = RoundSolid(0f);
-        all[(int)PrimitiveMesh.Capsule] = RoundSolid(0.5f);
-        all[(int)PrimitiveMesh.Cylinder] = Cylinder();
+        all[(int)PrimitiveMesh.Sphere] = RoundSolid(0f, detail);
+        all[(int)PrimitiveMesh.Capsule] = RoundSolid(0.5f, detail);
+        all[(int)PrimitiveMesh.Cylinder] = Cylinder(detail.Segments);
         all[(int)PrimitiveMesh.Plane] = Plane();
         return all;
     }
@@ -44,35 +52,36 @@ public static class PrimitiveGeometry
     }
 
     /// <summary>A sphere of diameter 1 whose halves are pushed apart by ±halfLength along y: a sphere (0) or a capsule.</summary>
-    private static MeshData RoundSolid(float halfLength)
+    private static MeshData RoundSolid(float halfLength, Tessellation detail)
     {
         var builder = new Builder();
         var ringStarts = new List<int>();
-        for (var ring = 0; ring <= Rings; ring++)
+        var rings = detail.Rings;
+        for (var ring = 0; ring <= rings; ring++)
         {
-            var theta = MathF.PI * ring / Rings;
-            float[] offsets = ring < Rings / 2 ? [halfLength]
-                : ring > Rings / 2 ? [-halfLength]
+            var theta = MathF.PI * ring / rings;
+            float[] offsets = ring < rings / 2 ? [halfLength]
+                : ring > rings / 2 ? [-halfLength]
                 // The equator ring appears once per half, so a capsule gets its straight side.
                 : halfLength > 0f ? [halfLength, -halfLength] : [0f];
             foreach (var offset in offsets)
             {
-                ringStarts.Add(AddRing(builder, MathF.Sin(theta), MathF.Cos(theta), offset));
+                ringStarts.Add(AddRing(builder, MathF.Sin(theta), MathF.Cos(theta), offset, detail.Segments));
             }
         }
         for (var r = 0; r + 1 < ringStarts.Count; r++)
         {
-            StitchRings(builder, ringStarts[r], ringStarts[r + 1]);
+            StitchRings(builder, ringStarts[r], ringStarts[r + 1], detail.Segments);
         }
         return builder.Build();
     }
 
-    private static int AddRing(Builder builder, float radial, float vertical, float offset)
+    private static int AddRing(Builder builder, float radial, float vertical, float offset, int segments)
     {
         var start = -1;
-        for (var s = 0; s <= Segments; s++)
+        for (var s = 0; s <= segments; s++)
         {
-            var phi = 2f * MathF.PI * s / Segments;
+            var phi = 2f * MathF.PI * s / segments;
             var normal = new Vector3(radial * MathF.Cos(phi), vertical, radial * MathF.Sin(phi));
             var index = builder.Add((normal * 0.5f) + new Vector3(0f, offset, 0f), normal);
             start = start < 0 ? index : start;
@@ -80,31 +89,31 @@ public static class PrimitiveGeometry
         return start;
     }
 
-    private static void StitchRings(Builder builder, int upper, int lower)
+    private static void StitchRings(Builder builder, int upper, int lower, int segments)
     {
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < segments; s++)
         {
             builder.Quad(upper + s, upper + s + 1, lower + s + 1, lower + s);
         }
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int segments)
     {
         var builder = new Builder();
-        var top = AddRing(builder, 1f, 0f, 1f);
-        var bottom = AddRing(builder, 1f, 0f, -1f);
-        StitchRings(builder, top, bottom);
+        var top = AddRing(builder, 1f, 0f, 1f, segments);
+        var bottom = AddRing(builder, 1f, 0f, -1f, segments);
+        StitchRings(builder, top, bottom, segments);
         foreach (var sign in new[] { 1f, -1f })
         {
             var normal = new Vector3(0f, sign, 0f);
             var centre = builder.Add(normal, normal);
             var first = centre + 1;
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var phi = 2f * MathF.PI * s / Segments;
+                var phi = 2f * MathF.PI * s / segments;
                 builder.Add(new Vector3(0.5f * MathF.Cos(phi), sign, 0.5f * MathF.Sin(phi)), normal);
             }
-            for (var s = 0; s < Segments; s++)
+            for (var s = 0; s < segments; s++)
             {
                 builder.Triangle(centre, first + s, first + s + 1);
             }
@@ -122,6 +131,9 @@ public static class PrimitiveGeometry
         builder.Quad(first, first + 1, first + 2, first + 3);
         return builder.Build();
     }
+
+    /// <summary>Rings from pole to pole and segments around the axis of the round shapes.</summary>
+    private readonly record struct Tessellation(int Rings, int Segments);
 
     private sealed class Builder
     {

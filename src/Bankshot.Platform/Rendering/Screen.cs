@@ -21,5 +21,13 @@ public static class Screen
     public static float Aspect => (float)Width / Height;
 
     /// <summary>Sets the running world's surface size (pixels); values below 1 count as 1.</summary>
-    public static void Resize(int width, int height) => Size.Value = (Math.Max(1, width), Math.Max(1, height));
+    public static void Resize(int width, int height)
+    {
+        var size = (Math.Max(1, width), Math.Max(1, height));
+        // The window reports its size every frame; storing an unchanged one would allocate each time.
+        if (Size.Value != size)
+        {
+            Size.Value = size;
+        }
+    }
 }

@@ -66,7 +66,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Active itself and every ancestor active, and part of a scene.</summary>
     public bool ActiveInHierarchy { get; internal set; }
 
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyItems<Component> Components => new(components);
 
     internal void MarkDestroyed() => IsDestroyed = true;
 

@@ -21,7 +21,7 @@ public sealed class Transform
 
     internal Transform? ParentInternal { get; private set; }
 
-    public ChildList Children => new(children);
+    public ReadOnlyItems<Transform> Children => new(children);
 
     public int ChildCount => children.Count;
 

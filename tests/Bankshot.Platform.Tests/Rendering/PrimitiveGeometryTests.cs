@@ -6,14 +6,18 @@ namespace Bankshot.Platform.Tests.Rendering;
 public sealed class PrimitiveGeometryTests
 {
     [Theory]
-    [InlineData(PrimitiveMesh.Cube, 0.5f, 0.5f)]
-    [InlineData(PrimitiveMesh.Sphere, 0.5f, 0.5f)]
-    [InlineData(PrimitiveMesh.Capsule, 0.5f, 1f)]
-    [InlineData(PrimitiveMesh.Cylinder, 0.5f, 1f)]
-    [InlineData(PrimitiveMesh.Plane, 5f, 0f)]
-    public void MeshesHaveTheirDocumentedSizeUnitNormalsAndOutwardFaces(PrimitiveMesh kind, float halfWidth, float halfHeight)
+    [InlineData(PrimitiveMesh.Cube, 0.5f, 0.5f, false)]
+    [InlineData(PrimitiveMesh.Sphere, 0.5f, 0.5f, false)]
+    [InlineData(PrimitiveMesh.Capsule, 0.5f, 1f, false)]
+    [InlineData(PrimitiveMesh.Cylinder, 0.5f, 1f, false)]
+    [InlineData(PrimitiveMesh.Plane, 5f, 0f, false)]
+    [InlineData(PrimitiveMesh.Cube, 0.5f, 0.5f, true)]
+    [InlineData(PrimitiveMesh.Sphere, 0.5f, 0.5f, true)]
+    [InlineData(PrimitiveMesh.Capsule, 0.5f, 1f, true)]
+    [InlineData(PrimitiveMesh.Cylinder, 0.5f, 1f, true)]
+    public void MeshesHaveTheirDocumentedSizeUnitNormalsAndOutwardFaces(PrimitiveMesh kind, float halfWidth, float halfHeight, bool coarse)
     {
-        var mesh = PrimitiveGeometry.Get(kind);
+        var mesh = coarse ? PrimitiveGeometry.GetCoarse(kind) : PrimitiveGeometry.Get(kind);
         Assert.True(mesh.TriangleCount > 0);
         Assert.Equal(halfWidth, mesh.Positions.Max(p => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z))), 3);
         Assert.Equal(halfHeight, mesh.Positions.Max(p => MathF.Abs(p.Y)), 3);
@@ -27,4 +31,11 @@ public sealed class PrimitiveGeometryTests
             Assert.True(Vector3.Dot(face, outward) > 0f, $"{kind} triangle {t / 3} faces inward");
         }
     }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    public void TheCoarseRoundMeshesHaveFarFewerVertices(PrimitiveMesh kind) =>
+        Assert.InRange(PrimitiveGeometry.GetCoarse(kind).Positions.Length, 1, PrimitiveGeometry.Get(kind).Positions.Length * 2 / 3);
 }
