@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -69,6 +70,46 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
         Assert.Matches(@"^replay of TinyRange at frame \d+: GameWin, [01] of 1 shots, pose digest [0-9a-f]{16}: as recorded$", lines[0]);
         Assert.Matches(@"^pose digest after frame \d+: [0-9a-f]{16}$", lines[1]);
         Assert.Matches(@"^level outcome after frame \d+: GameWin, [01] of 1 shots$", lines[2]);
+    }
+
+    /// <summary>
+    /// A grenade thrown at the grenade court's left enemy (yaw −17.5°, 320 pixels) comes down against both
+    /// its legs in one step, so the physics engine meets two new contacts at once, and the order it meets
+    /// them in is drawn afresh by each process. One process records where the throw ends; seven others,
+    /// side by side, must each end there.
+    /// </summary>
+    [Fact]
+    public void AGrenadeThatLandsAgainstBothLegsOfAnEnemyEndsAsRecordedInEveryProcess()
+    {
+        var replay = Path.Combine(folder, "grenade.json");
+        ProgramRun.Result Replay(string run) => ProgramRun.Start(SolvedFixture.NoDisplay,
+            "--headless", "--replay", replay, "--content", solved.Content, "--data-dir", Directory.CreateDirectory(Path.Combine(folder, run)).FullName);
+
+        WriteGrenadeThrow(replay, "not recorded yet", "not recorded yet");
+        var recording = Replay("recording");
+        var ending = Regex.Match(recording.Output, @"^replay of GrenadeCourt at frame \d+: (?<outcome>[^,]+, \d of \d shots), pose digest (?<digest>[0-9a-f]{16}): DIFFERS");
+        Assert.True(ending.Success, recording.Output + recording.Errors);
+        WriteGrenadeThrow(replay, ending.Groups["outcome"].Value, ending.Groups["digest"].Value);
+
+        var runs = Enumerable.Range(1, 7).AsParallel().Select(i => Replay($"run {i}")).ToList();
+        Assert.All(runs, run => Assert.True(run.ExitCode == 0, run.Output + run.Errors));
+    }
+
+    /// <summary>The throw as a replay: the press where play begins, a pull back over four frames, the release, and the blast 141 frames later.</summary>
+    private static void WriteGrenadeThrow(string path, string outcome, string digest)
+    {
+        var press = new Vector2(640f, 500f);
+        var yaw = -17.5f * MathF.PI / 180f;
+        var release = press - (new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)) * 320f);
+        var events = new List<object> { new { frame = 40, action = "Press", x = press.X, y = press.Y } };
+        for (var i = 1; i <= 4; i++)
+        {
+            var at = Vector2.Lerp(press, release, i / 4f);
+            events.Add(new { frame = 40 + i, action = "Move", x = at.X, y = at.Y });
+        }
+        events.Add(new { frame = 45, action = "Release", x = release.X, y = release.Y });
+        var replay = new { level = "GrenadeCourt", width = 1280, height = 720, events, expected = new { frames = 220, outcome, digest } };
+        File.WriteAllText(path, JsonSerializer.Serialize(replay));
     }
 
     [Fact]

@@ -37,6 +37,10 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
         {
             BroadPhaseFilter = new ContactFilter(this),
             NarrowPhaseFilter = null,
+            // Jitter2 meets new contacts in the order of its broad phase's pair hash set, which HashCode seeds
+            // afresh in every process, and the regular solver takes them in that order: one shot replayed in two
+            // processes could end apart. The deterministic solver orders each island's contacts by shape ids.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         Array.Fill(layerCollisions, -1);
         triggers = new TriggerTracker(this);
