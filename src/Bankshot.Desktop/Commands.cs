@@ -37,7 +37,7 @@ internal static class Commands
         var fixtures = new Option<bool>("--fixtures") { Description = "Play the built-in demonstration scenes instead of the content folder." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Do not limit the frame rate to 60 (for measuring)." };
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (halves the frame rate on a software renderer)." };
-        var devKeys = new Option<bool>("--dev-keys") { Description = "Let the developer keys act: 1, 2 and 3 switch the weapon." };
+        var devKeys = new Option<bool>("--dev-keys") { Description = "Let the developer keys act: 1, 2 and 3 switch the weapon, and 3 also wipes the saved progress." };
         var stats = new Option<bool>("--stats") { Description = "Print median frame, simulation and drawing times and the bytes allocated per frame at the end." };
         var digest = new Option<bool>("--digest") { Description = "With --headless or --replay: print a digest of every body's pose and the level's outcome when the run ends (the same for the same run)." };
         var replay = NotEmpty(new Option<string?>("--replay") { Description = "Play a replay file (from solve --save-replays): its level with its recorded input, checked against its recorded ending." });

@@ -32,7 +32,7 @@ internal sealed record RunOptions
     /// <summary>Smooth edges with 4× multisampling.</summary>
     public bool Multisampling { get; init; }
 
-    /// <summary>Let the developer keys act (1, 2, 3 switch the weapon).</summary>
+    /// <summary>Let the developer keys act (1, 2, 3 switch the weapon; 3 also wipes the saved progress).</summary>
     public bool DeveloperKeys { get; init; }
 
     /// <summary>How the stand-in ad network answers: on, off (never ready) or fail (every preload fails).</summary>
