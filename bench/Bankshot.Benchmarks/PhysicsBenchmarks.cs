@@ -14,7 +14,8 @@ namespace Bankshot.Benchmarks;
 /// <summary>
 /// One fixed physics step of a level-sized scene (10 standing characters, 30 static boxes, 5 dynamic
 /// props) through our physics, against a bare Jitter2 world holding the same bodies and constraints
-/// (and the same filter keeping a character's limbs apart) stepped directly.
+/// (and the same filter keeping a character's limbs apart) stepped directly; once in Jitter2's default
+/// solve mode, once in the deterministic one that our physics runs, to tell Jitter2's share of the gap.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 [MedianColumn]
@@ -28,6 +29,7 @@ public class PhysicsBenchmarks
     private HeadlessHost host = null!;
     private PhysicsWorld ours = null!;
     private Jitter2.World bare = null!;
+    private Jitter2.World bareDeterministic = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -35,12 +37,15 @@ public class PhysicsBenchmarks
         host = new HeadlessHost { FrameTime = Step };
         host.Run(BuildOurs);
         ours = PhysicsWorld.Of(host.World);
-        bare = BuildBare(host.Run(() => host.World.FindObjectsOfType<RagdollCharacter>()[0]));
+        var like = host.Run(() => host.World.FindObjectsOfType<RagdollCharacter>()[0]);
+        bare = BuildBare(like, Jitter2.SolveMode.Regular);
+        bareDeterministic = BuildBare(like, Jitter2.SolveMode.Deterministic);
         // Past the settling of the first steps in both worlds.
         for (var i = 0; i < 50; i++)
         {
             ours.Step(Step);
             bare.Step(Step, false);
+            bareDeterministic.Step(Step, false);
         }
     }
 
@@ -49,10 +54,14 @@ public class PhysicsBenchmarks
     {
         host.Dispose();
         bare.Dispose();
+        bareDeterministic.Dispose();
     }
 
     [Benchmark(Baseline = true)]
     public void BareJitter() => bare.Step(Step, false);
+
+    [Benchmark]
+    public void BareJitterDeterministic() => bareDeterministic.Step(Step, false);
 
     [Benchmark]
     public void OurPhysics() => ours.Step(Step);
@@ -91,10 +100,10 @@ public class PhysicsBenchmarks
         }
     }
 
-    /// <summary>The same scene built straight on Jitter2, each character with the tuning of <paramref name="like"/>.</summary>
-    private static Jitter2.World BuildBare(RagdollCharacter like)
+    /// <summary>The same scene built straight on Jitter2 in the given solve mode, each character with the tuning of <paramref name="like"/>.</summary>
+    private static Jitter2.World BuildBare(RagdollCharacter like, Jitter2.SolveMode solveMode)
     {
-        var world = new Jitter2.World { BroadPhaseFilter = new GroupFilter() };
+        var world = new Jitter2.World { BroadPhaseFilter = new GroupFilter(), SolveMode = solveMode };
         for (var i = 0; i < StaticBoxes; i++)
         {
             var (position, size) = StaticBox(i);

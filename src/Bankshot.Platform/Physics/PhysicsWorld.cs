@@ -123,18 +123,15 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
             return;
         }
         Flush();
+        var deepest = 0;
         foreach (var body in bodies)
         {
             body.Owner?.ApplyTuning(body.Jitter);
             body.PrepareStep(deltaTime);
+            deepest = Math.Max(deepest, body.Depth);
         }
         Jitter.Step(deltaTime, false);
         // Ancestors first: a body written after its child would drag the child off its own pose.
-        var deepest = 0;
-        foreach (var body in bodies)
-        {
-            deepest = Math.Max(deepest, body.Depth);
-        }
         for (var depth = 0; depth <= deepest; depth++)
         {
             foreach (var body in bodies)
@@ -352,7 +349,9 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
     /// <summary>Keeps triggers and pairs that may not touch out of Jitter2's contacts.</summary>
     private sealed class ContactFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
+        // Jitter2 asks this for every overlapping pair on every step: the refusal most pairs meet (two limbs of one
+        // character) comes first.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            ColliderOf(proxyA) is { IsTrigger: false } a && ColliderOf(proxyB) is { IsTrigger: false } b && physics.MayInteract(a, b);
+            ColliderOf(proxyA) is { } a && ColliderOf(proxyB) is { } b && physics.MayInteract(a, b) && !a.IsTrigger && !b.IsTrigger;
     }
 }
