@@ -169,7 +169,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var strength = light?.ShadowStrength ?? 0f;
         var eye = camera.Transform.Position;
         var texel = 1f / ShadowMapSize;
-        SetVector(locations.LightDirection, direction);
+        SetVector(locations.ToLight, -Vector3.Normalize(direction));
         SetVector(locations.LightColor, lightColor);
         SetVector(locations.SkyAmbient, sky);
         SetVector(locations.GroundAmbient, ground);
@@ -353,7 +353,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly struct Locations(Shader shader)
     {
-        public readonly int LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        public readonly int ToLight = Raylib.GetShaderLocation(shader, "toLight");
         public readonly int LightColor = Raylib.GetShaderLocation(shader, "lightColor");
         public readonly int SkyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
         public readonly int GroundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
