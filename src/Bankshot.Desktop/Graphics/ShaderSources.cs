@@ -40,7 +40,6 @@ internal static class ShaderSources
         uniform vec3 groundAmbient;
         uniform vec3 viewPosition;
         uniform float shadowStrength;
-        uniform float shadowTexel;
         uniform float emission;
         uniform sampler2D shadowMap;
         out vec4 finalColor;
@@ -50,13 +49,18 @@ internal static class ShaderSources
             vec3 p = fragShadowPosition.xyz / fragShadowPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(n, toLight)), 0.0015);
+            float reference = p.z - bias;
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            for (int y = -1; y <= 1; y++)
-            {
-                float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                lit += p.z - bias > depth ? 0.0 : 1.0;
-            }
+            // Whole-texel offsets are applied in texel space: the coordinates are worked out once for all nine.
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(-1, -1)).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(-1, 0)).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(-1, 1)).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(0, -1)).r);
+            lit += step(reference, texture(shadowMap, p.xy).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(0, 1)).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(1, -1)).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(1, 0)).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(1, 1)).r);
             return lit / 9.0;
         }
 
