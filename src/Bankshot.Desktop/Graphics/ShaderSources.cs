@@ -78,7 +78,7 @@ internal static class ShaderSources
             float h4 = h * h;
             h4 *= h4;
             float h8 = h4 * h4;
-            float specular = h4 * h8 * h8 * 0.22 * (diffuse > 0.0 ? 1.0 : 0.0);
+            float specular = h4 * h8 * (h8 * h8) * 0.22 * (diffuse > 0.0 ? 1.0 : 0.0);
             vec3 base = colDiffuse.rgb * fragColor.rgb;
             vec3 color = base * (ambient + lightColor * diffuse * shadow) + lightColor * specular * shadow;
             finalColor = vec4(mix(color, base, emission), colDiffuse.a * fragColor.a);
