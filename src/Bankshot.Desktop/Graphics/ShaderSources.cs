@@ -34,43 +34,51 @@ internal static class ShaderSources
         in vec4 fragShadowPosition;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 viewPosition;
         uniform float shadowStrength;
-        uniform float shadowTexel;
         uniform float emission;
         uniform sampler2D shadowMap;
         out vec4 finalColor;
 
-        float litFraction(vec3 n, vec3 toLight)
+        float litFraction(vec3 n)
         {
             vec3 p = fragShadowPosition.xyz / fragShadowPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(n, toLight)), 0.0015);
+            float reference = p.z - bias;
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            for (int y = -1; y <= 1; y++)
-            {
-                float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                lit += p.z - bias > depth ? 0.0 : 1.0;
-            }
+            // Whole-texel offsets are applied in texel space: the coordinates are worked out once for all nine.
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(-1, -1)).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(-1, 0)).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(-1, 1)).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(0, -1)).r);
+            lit += step(reference, texture(shadowMap, p.xy).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(0, 1)).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(1, -1)).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(1, 0)).r);
+            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(1, 1)).r);
             return lit / 9.0;
         }
 
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec3 toLight = -normalize(lightDirection);
             float diffuse = max(dot(n, toLight), 0.0);
             // Only a face turned to the light can be in shadow: the rest skips the nine lookups.
-            float shadow = diffuse > 0.0 ? mix(1.0, litFraction(n, toLight), shadowStrength) : 1.0;
+            float shadow = diffuse > 0.0 ? mix(1.0, litFraction(n), shadowStrength) : 1.0;
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(viewPosition - fragPosition);
             vec3 halfway = normalize(toLight + toEye);
-            float specular = pow(max(dot(n, halfway), 0.0), 28.0) * 0.22 * (diffuse > 0.0 ? 1.0 : 0.0);
+            // The 28th power by squaring: a few multiplications, where pow costs a logarithm and an exponential per pixel.
+            float h = max(dot(n, halfway), 0.0);
+            float h4 = h * h;
+            h4 *= h4;
+            float h8 = h4 * h4;
+            float specular = h4 * h8 * (h8 * h8) * 0.22 * (diffuse > 0.0 ? 1.0 : 0.0);
             vec3 base = colDiffuse.rgb * fragColor.rgb;
             vec3 color = base * (ambient + lightColor * diffuse * shadow) + lightColor * specular * shadow;
             finalColor = vec4(mix(color, base, emission), colDiffuse.a * fragColor.a);

@@ -168,14 +168,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var ground = light is null ? new Vector3(0.35f) : RaylibMath.ToVector(light.GroundAmbient);
         var strength = light?.ShadowStrength ?? 0f;
         var eye = camera.Transform.Position;
-        var texel = 1f / ShadowMapSize;
-        SetVector(locations.LightDirection, direction);
+        SetVector(locations.ToLight, -Vector3.Normalize(direction));
         SetVector(locations.LightColor, lightColor);
         SetVector(locations.SkyAmbient, sky);
         SetVector(locations.GroundAmbient, ground);
         SetVector(locations.ViewPosition, eye);
         Raylib.SetShaderValue(litShader, locations.ShadowStrength, &strength, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(litShader, locations.ShadowTexel, &texel, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(litShader, locations.LightViewProjection, RaylibMath.ToRaylib(lightViewProjection));
     }
 
@@ -353,13 +351,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly struct Locations(Shader shader)
     {
-        public readonly int LightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        public readonly int ToLight = Raylib.GetShaderLocation(shader, "toLight");
         public readonly int LightColor = Raylib.GetShaderLocation(shader, "lightColor");
         public readonly int SkyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
         public readonly int GroundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
         public readonly int ViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         public readonly int ShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
-        public readonly int ShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         public readonly int Emission = Raylib.GetShaderLocation(shader, "emission");
         public readonly int ShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
         public readonly int LightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
