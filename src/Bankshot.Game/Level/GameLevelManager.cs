@@ -96,6 +96,13 @@ public sealed class GameLevelManager : Behaviour
         onCurrentShotsCountChanged.Raise(CurrentShotsCount);
     }
 
+    /// <summary>What every projectile does when it has finished: counts its shot, then frees the weapon for the next aim.</summary>
+    public void FinishShot()
+    {
+        PlusCurrentShotsCount();
+        SetWeaponState(WeaponStates.Idle);
+    }
+
     /// <summary>Stores the weapon state and publishes it, also when it does not change.</summary>
     public void SetWeaponState(WeaponStates state)
     {

@@ -39,15 +39,15 @@ public sealed class GameUIManager : Behaviour
     {
         var level = GameLevelManager.Insatnce;
         ammoImages = new UiImage[Math.Max(0, level.MaxShotsCount)];
+        var template = WeaponController.Instance.WeaponType switch
+        {
+            WeaponTypes.Rife => BulletPrefabUI,
+            WeaponTypes.Bazooka => RocketPrefabUI,
+            WeaponTypes.Grenade => GrenadePrefabUI,
+            _ => null,
+        };
         for (var i = 0; i < ammoImages.Length; i++)
         {
-            var template = WeaponController.Instance.WeaponType switch
-            {
-                WeaponTypes.Rife => BulletPrefabUI,
-                WeaponTypes.Bazooka => RocketPrefabUI,
-                WeaponTypes.Grenade => GrenadePrefabUI,
-                _ => null,
-            };
             var icon = Instantiate(template!, AmmoContainer!.Transform);
             icon.Transform.LocalScale = System.Numerics.Vector3.One;
             ammoImages[i] = icon.GetComponentInChildren<UiImage>()!;

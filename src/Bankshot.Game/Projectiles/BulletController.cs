@@ -144,9 +144,7 @@ public sealed class BulletController : Behaviour, ITriggerEnterHandler
     {
         if (!isDestroy)
         {
-            var level = GameLevelManager.Insatnce;
-            level.PlusCurrentShotsCount();
-            level.SetWeaponState(WeaponStates.Idle);
+            GameLevelManager.Insatnce.FinishShot();
         }
         isDestroy = true;
         Transform.SetParent(stickTo, keepWorldPose: true);

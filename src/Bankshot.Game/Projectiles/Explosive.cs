@@ -1,5 +1,4 @@
 using System.Collections;
-using Bankshot.Game.Level;
 using Bankshot.Game.Props;
 using Bankshot.Platform;
 using Bankshot.Platform.Loop;
@@ -62,14 +61,6 @@ public abstract class Explosive : Behaviour
 
     /// <summary>Starts the timer that removes the object.</summary>
     protected void StartRemovalTimer() => StartRoutine(nameof(objectTime), objectTime());
-
-    /// <summary>Counts the shot and frees the weapon for the next aim.</summary>
-    protected static void FinishShot()
-    {
-        var level = GameLevelManager.Insatnce;
-        level.PlusCurrentShotsCount();
-        level.SetWeaponState(WeaponStates.Idle);
-    }
 
     /// <summary>
     /// Sets the effect free where the projectile is, to play out on its own. Placing it at the

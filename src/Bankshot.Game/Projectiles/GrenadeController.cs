@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Bankshot.Game.Level;
 using Bankshot.Game.Props;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform;
@@ -73,7 +74,7 @@ public sealed class GrenadeController : Explosive, ITriggerEnterHandler
     private IEnumerator DestroyGrenade()
     {
         yield return new WaitForSeconds(grenadeInfo.DestroyTime);
-        FinishShot();
+        GameLevelManager.Insatnce.FinishShot();
         Blast(grenadeInfo.ExplosionDistance, grenadeInfo.EnemyUnpin, grenadeInfo.EnemyForce, grenadeInfo.TriggerCollisionMask, grenadeInfo.DestroyCollisionMask);
     }
 

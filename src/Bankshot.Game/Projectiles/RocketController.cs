@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Game.Level;
 using Bankshot.Game.Props;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform;
@@ -73,7 +74,7 @@ public sealed class RocketController : Explosive, ITriggerEnterHandler
     {
         if (!isDestroy)
         {
-            FinishShot();
+            GameLevelManager.Insatnce.FinishShot();
         }
         isDestroy = true;
         Transform.SetParent(null, keepWorldPose: true);
