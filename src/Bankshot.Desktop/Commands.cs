@@ -23,7 +23,7 @@ internal static class Commands
 
     private static RootCommand CreateRoot()
     {
-        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames.", CustomParser = ParseFrameCount };
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames.", CustomParser = WholeNumber("--frames", int.MaxValue) };
         var screenshot = NotEmpty(new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file." });
         var headless = new Option<bool>("--headless") { Description = "Run the same loop with no window, sound or drawing." };
         var dataDir = NotEmpty(new Option<string?>("--data-dir") { Description = "Folder of the saved progress and the log (default: the user's data folder)." });
@@ -97,7 +97,7 @@ internal static class Commands
         var levels = new Argument<string[]>("LEVEL") { Description = "Levels (scene names) to solve.", Arity = ArgumentArity.ZeroOrMore };
         var all = new Option<bool>("--all") { Description = "Solve every level of the level sequence." };
         var replays = NotEmpty(new Option<string?>("--save-replays") { Description = "Save each level's winning and losing sequence as replay files in this folder." });
-        var threads = new Option<int?>("--threads") { Description = "Worlds played side by side (default: one per core).", CustomParser = ParseThreads };
+        var threads = new Option<int?>("--threads") { Description = "Worlds played side by side (default: one per core).", CustomParser = WholeNumber("--threads", 1024) };
         var content = ContentOption();
         var solve = new Command("solve", "Search each level for a sequence of drags that wins it, and one that loses it (exit code 1 when a level has none).")
         {
@@ -128,16 +128,17 @@ internal static class Commands
     private static Option<string?> ContentOption() =>
         NotEmpty(new Option<string?>("--content") { Description = "Play the content of this folder instead of the one beside the program." });
 
-    private static int? ParseThreads(ArgumentResult result)
+    /// <summary>A parser of a whole number from 1 to the given largest, naming the option in its refusal.</summary>
+    private static Func<ArgumentResult, int?> WholeNumber(string name, int largest) => result =>
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count is >= 1 and <= 1024)
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1 && count <= largest)
         {
             return count;
         }
-        result.AddError($"--threads takes a whole number from 1 to 1024 (got '{text}').");
+        result.AddError($"{name} takes a whole number from 1 to {largest} (got '{text}').");
         return null;
-    }
+    };
 
     private static (int Width, int Height)? ParseSize(ArgumentResult result)
     {
@@ -149,17 +150,6 @@ internal static class Commands
             return (width, height);
         }
         result.AddError($"--size takes WxH with each side 64 to 16384 pixels, for example 1280x720 (got '{text}').");
-        return null;
-    }
-
-    private static int? ParseFrameCount(ArgumentResult result)
-    {
-        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1)
-        {
-            return count;
-        }
-        result.AddError($"--frames takes a whole number from 1 to {int.MaxValue} (got '{text}').");
         return null;
     }
 

@@ -32,9 +32,9 @@ internal static class InterstitialOverlay
         var cardHeight = Math.Min(height * 0.62f, cardWidth * 0.75f);
         var card = new Rectangle((width - cardWidth) / 2f, (height - cardHeight) / 2f, cardWidth, cardHeight);
         Raylib.DrawRectangleGradientV((int)card.X, (int)card.Y, (int)card.Width, (int)card.Height, CardTop, CardBottom);
-        Centred(fonts.Bold, "BANKSHOT PRO", card.Y + (card.Height * 0.3f), 64f * unit, width, Ink);
-        Centred(fonts.Regular, "Every ricochet, every blast, no waiting.", card.Y + (card.Height * 0.52f), 28f * unit, width, Ink);
-        Centred(fonts.Regular, "A stand-in advertisement of the local test network", card.Y + (card.Height * 0.78f), 20f * unit, width, Ink);
+        CentredAt(fonts.Bold, "BANKSHOT PRO", new Vector2(width / 2f, card.Y + (card.Height * 0.3f)), 64f * unit, Ink);
+        CentredAt(fonts.Regular, "Every ricochet, every blast, no waiting.", new Vector2(width / 2f, card.Y + (card.Height * 0.52f)), 28f * unit, Ink);
+        CentredAt(fonts.Regular, "A stand-in advertisement of the local test network", new Vector2(width / 2f, card.Y + (card.Height * 0.78f)), 20f * unit, Ink);
 
         DrawClose(ads, fonts, height, unit);
     }
@@ -55,12 +55,6 @@ internal static class InterstitialOverlay
         var hovered = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), area);
         Raylib.DrawCircleV(centre, area.Width / 2f, hovered ? new RColor(255, 255, 255, 255) : new RColor(230, 232, 238, 255));
         CentredAt(fonts.Bold, "\u00d7", centre, area.Height * 0.8f, new RColor(30, 34, 44, 255));
-    }
-
-    private static void Centred(Font font, string text, float y, float size, int width, RColor color)
-    {
-        var measured = Raylib.MeasureTextEx(font, text, size, 1f);
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round((width - measured.X) / 2f), MathF.Round(y - (measured.Y / 2f))), size, 1f, color);
     }
 
     private static void CentredAt(Font font, string text, Vector2 centre, float size, RColor color)

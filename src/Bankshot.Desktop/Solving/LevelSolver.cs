@@ -44,6 +44,9 @@ internal sealed class LevelSolver
 
     public string Level { get; }
 
+    private Attempt? start;
+    private LevelFacts? facts;
+
     /// <summary>Candidate sequences played so far.</summary>
     public int Tried { get; private set; }
 
@@ -53,7 +56,7 @@ internal sealed class LevelSolver
     /// <summary>A winning attempt, or none when the search found none within the level's shot budget.</summary>
     public Attempt? FindWin()
     {
-        var start = Play([]);
+        var start = Start();
         if (start.Outcome.Won)
         {
             return start;
@@ -91,7 +94,7 @@ internal sealed class LevelSolver
     {
         var facts = Facts();
         var length = Math.Max(facts.MinDrag + 1f, Math.Min(facts.MaxDrag - 1f, facts.MinDrag + 60f));
-        var allowed = Play([]).Outcome.ShotsAllowed;
+        var allowed = Start().Outcome.ShotsAllowed;
         foreach (var yaw in new[] { 180f, 150f, -150f, 90f, -90f })
         {
             var shots = Enumerable.Repeat(new ShotPlan(yaw, length), Math.Max(1, allowed)).ToList();
@@ -219,7 +222,13 @@ internal sealed class LevelSolver
         return new Attempt([.. run.Input.Events], shots, run.Outcome!.Value, run.TriggersFired, run.Frame, run.Digest);
     }
 
-    private LevelFacts Facts()
+    /// <summary>The level played with no shot, once: both searches begin from it.</summary>
+    private Attempt Start() => start ??= Play([]);
+
+    /// <summary>The level's facts, read once from a world made ready to shoot.</summary>
+    private LevelFacts Facts() => facts ??= ReadFacts();
+
+    private LevelFacts ReadFacts()
     {
         using var run = new LevelRun(scenes, Level, width, height, []);
         run.StepUntil(static r => r.ReadyToShoot || r.Ended, FramesPerShot);
