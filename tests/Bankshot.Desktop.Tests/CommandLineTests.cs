@@ -3,8 +3,6 @@ namespace Bankshot.Desktop.Tests;
 /// <summary>The program without a window: headless runs, a missing display and refused options.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
     private readonly string folder = Directory.CreateTempSubdirectory("bankshot-cli-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -32,7 +30,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void AHeadlessRunStepsTheFirstSceneAndLogsIntoTheDataFolder()
     {
-        var run = ProgramRun.Start(NoDisplay, "--headless", "--frames", "30", "--data-dir", folder);
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "--headless", "--frames", "30", "--data-dir", folder);
         Assert.True(run.ExitCode == 0, run.Errors);
         var log = File.ReadAllLines(Path.Combine(folder, "bankshot.log"));
         Assert.Matches(@"^==== Bankshot \d+\.\d+\.\d+\S* started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d [+-]\d\d:\d\d, options: --headless --frames 30 --data-dir ", log[0]);
@@ -44,7 +42,7 @@ public sealed class CommandLineTests : IDisposable
     {
         string Digest(int frames)
         {
-            var run = ProgramRun.Start(NoDisplay, "--headless", "--fixtures", "--scene", "Showcase", "--frames", $"{frames}", "--digest", "--data-dir", folder);
+            var run = ProgramRun.Start(ProgramRun.NoDisplay, "--headless", "--fixtures", "--scene", "Showcase", "--frames", $"{frames}", "--digest", "--data-dir", folder);
             Assert.True(run.ExitCode == 0, run.Errors);
             return Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         }
@@ -58,7 +56,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void AQuitAskedForFromOutsideEndsAnEndlessRunInOrder()
     {
-        var run = ProgramRun.StartAndStop(NoDisplay, "Scene 'Showcase' loaded.", "--headless", "--fixtures", "--scene", "Showcase", "--digest", "--data-dir", folder);
+        var run = ProgramRun.StartAndStop(ProgramRun.NoDisplay, "Scene 'Showcase' loaded.", "--headless", "--fixtures", "--scene", "Showcase", "--digest", "--data-dir", folder);
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.StartsWith("pose digest after frame ", run.Output, StringComparison.Ordinal);
     }
@@ -75,7 +73,7 @@ public sealed class CommandLineTests : IDisposable
     [MemberData(nameof(ShippedScenes))]
     public void EveryShippedSceneRunsHeadlessWithoutAnError(string scene)
     {
-        var run = ProgramRun.Start(NoDisplay, "--headless", "--scene", scene, "--frames", "120", "--data-dir", folder);
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "--headless", "--scene", scene, "--frames", "120", "--data-dir", folder);
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.DoesNotContain("[ERROR]", run.Errors, StringComparison.Ordinal);
         Assert.Contains($"Scene '{scene}' loaded.", run.Errors, StringComparison.Ordinal);
@@ -84,7 +82,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void ValidateReportsTheShippedContentClean()
     {
-        var run = ProgramRun.Start(NoDisplay, "validate");
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "validate");
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.EndsWith("content: no faults", run.Output.TrimEnd(), StringComparison.Ordinal);
     }
@@ -113,7 +111,7 @@ public sealed class CommandLineTests : IDisposable
         var headless = options.Contains("--digest") ? [] : new[] { "--headless" };
         var frames = options.Contains("--frames") ? [] : new[] { "--frames", "2" };
         var dataDir = options.Contains("--data-dir") ? [] : new[] { "--data-dir", folder };
-        var run = ProgramRun.Start(NoDisplay, [.. headless, .. frames, .. dataDir, .. options]);
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, [.. headless, .. frames, .. dataDir, .. options]);
         Assert.NotEqual(0, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.Contains(reason, line, StringComparison.Ordinal);
@@ -131,7 +129,7 @@ public sealed class CommandLineTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "folder"));
         Directory.CreateDirectory(Path.Combine(folder, "folder.png"));
         // A display is not needed: the path is checked first.
-        var run = ProgramRun.Start(NoDisplay, "--frames", "2", "--screenshot", Path.Combine(folder, path), "--data-dir", folder);
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "--frames", "2", "--screenshot", Path.Combine(folder, path), "--data-dir", folder);
         Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Bankshot cannot save a screenshot to ", line, StringComparison.Ordinal);

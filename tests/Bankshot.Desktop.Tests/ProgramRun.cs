@@ -9,6 +9,9 @@ public static class ProgramRun
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
+    /// <summary>An environment with no display, for runs that must not open or find a window.</summary>
+    public static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
     public static string ProgramPath
     {
         get

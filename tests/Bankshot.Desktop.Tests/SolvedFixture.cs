@@ -8,8 +8,6 @@ namespace Bankshot.Desktop.Tests;
 /// </summary>
 public sealed class SolvedFixture : IDisposable
 {
-    public static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
     public SolvedFixture()
     {
         Folder = Directory.CreateTempSubdirectory("bankshot-solver-").FullName;
@@ -27,7 +25,7 @@ public sealed class SolvedFixture : IDisposable
             var scenes = shipped.RootElement.GetProperty("scenes").EnumerateArray().Select(static s => s.GetString()!).Concat(FixtureLevels);
             File.WriteAllText(buildList, JsonSerializer.Serialize(new { scenes }));
         }
-        Solve = ProgramRun.Start(NoDisplay, "solve", "TinyRange", "--content", Content, "--save-replays", Replays);
+        Solve = ProgramRun.Start(ProgramRun.NoDisplay, "solve", "TinyRange", "--content", Content, "--save-replays", Replays);
     }
 
     public static IReadOnlyList<string> FixtureLevels { get; } = ["TinyRange", "Bunker", "SideRange"];

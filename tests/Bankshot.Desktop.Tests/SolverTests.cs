@@ -12,7 +12,7 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private ProgramRun.Result Play(string replay, params string[] more) =>
-        ProgramRun.Start(SolvedFixture.NoDisplay, ["--headless", "--replay", replay, "--content", solved.Content, "--data-dir", folder, .. more]);
+        ProgramRun.Start(ProgramRun.NoDisplay, ["--headless", "--replay", replay, "--content", solved.Content, "--data-dir", folder, .. more]);
 
     [Fact]
     public void TheSolverWinsTheTinyRangeWithTheDragStraightAheadAndShowsALoss()
@@ -38,7 +38,7 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
     [Fact]
     public void ALevelNoShotCanWinFailsTheSolveWithExitCodeOne()
     {
-        var run = ProgramRun.Start(SolvedFixture.NoDisplay, "solve", "Bunker", "--content", solved.Content, "--threads", "4");
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "solve", "Bunker", "--content", solved.Content, "--threads", "4");
         Assert.True(run.ExitCode == 1, run.Output + run.Errors);
         Assert.Contains("Bunker: NO winning sequence found", run.Output, StringComparison.Ordinal);
         Assert.Matches(@"(?m)^Bunker +NONE +- +found ", run.Output);
@@ -50,7 +50,7 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
     public void TheSolveFindsTheSameWinAndLossOnOneThreadAsOnSeveral()
     {
         // The win lies inside the first batch of aims, so the threads take aims past it that must not count.
-        var runs = new[] { "1", "6" }.Select(threads => ProgramRun.Start(SolvedFixture.NoDisplay, "solve", "SideRange", "--content", solved.Content, "--threads", threads)).ToList();
+        var runs = new[] { "1", "6" }.Select(threads => ProgramRun.Start(ProgramRun.NoDisplay, "solve", "SideRange", "--content", solved.Content, "--threads", threads)).ToList();
         Assert.All(runs, static run => Assert.True(run.ExitCode == 0, run.Output + run.Errors));
         var found = runs.Select(static run => Regex.Replace(run.Output, @"[\d.]+ s\b|on \d+ threads?", "…")).ToList();
         Assert.Contains("SideRange: won with 1 shot in … (64 candidates played)", found[0], StringComparison.Ordinal);
@@ -82,7 +82,7 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
     public void AGrenadeThatLandsAgainstBothLegsOfAnEnemyEndsAsRecordedInEveryProcess()
     {
         var replay = Path.Combine(folder, "grenade.json");
-        ProgramRun.Result Replay(string run) => ProgramRun.Start(SolvedFixture.NoDisplay,
+        ProgramRun.Result Replay(string run) => ProgramRun.Start(ProgramRun.NoDisplay,
             "--headless", "--replay", replay, "--content", solved.Content, "--data-dir", Directory.CreateDirectory(Path.Combine(folder, run)).FullName);
 
         WriteGrenadeThrow(replay, "not recorded yet", "not recorded yet");

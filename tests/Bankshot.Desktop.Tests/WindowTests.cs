@@ -54,7 +54,7 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         var frames = replay.RootElement.GetProperty("expected").GetProperty("frames").GetInt64().ToString(System.Globalization.CultureInfo.InvariantCulture);
         // A window of another size: the replay keeps the screen it was recorded on.
         var window = RunInWindow(NullSoundDevice, "--replay", solved.WinReplay, "--content", solved.Content, "--digest", "--frames", frames, "--size", "800x600");
-        var headless = ProgramRun.Start(SolvedFixture.NoDisplay, "--headless", "--replay", solved.WinReplay, "--content", solved.Content, "--digest", "--data-dir", folder);
+        var headless = ProgramRun.Start(ProgramRun.NoDisplay, "--headless", "--replay", solved.WinReplay, "--content", solved.Content, "--digest", "--data-dir", folder);
         Assert.True(window.ExitCode == 0, window.Output + window.Errors);
         Assert.True(headless.ExitCode == 0, headless.Output + headless.Errors);
         Assert.Contains(": as recorded", window.Output, StringComparison.Ordinal);

@@ -25,10 +25,7 @@ public sealed class DragGestureTests : IDisposable
 
     private int LinePoints => game.Run(() => BulletAiming.Instance.Line!.PositionCount);
 
-    private int Shots => game.Run(() => GameObjectsNamed("Stand-in Projectile"));
-
-    private static int GameObjectsNamed(string name) =>
-        Platform.World.Current.FindObjectsOfType<StandInProjectile>().Count(p => p.GameObject.Name == name);
+    private int Shots => game.Run(static () => Platform.World.Current.FindObjectsOfType<StandInProjectile>().Count);
 
     /// <summary>Drag lengths around the rifle aimer's threshold of 30 pixels: the threshold itself does not aim.</summary>
     [Theory]
