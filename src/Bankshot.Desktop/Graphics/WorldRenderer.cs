@@ -9,8 +9,8 @@ namespace Bankshot.Desktop.Graphics;
 
 /// <summary>
 /// Draws a world's 3D content: a shadow map from the main light, then every enabled mesh renderer
-/// lit by our shader, the polylines as glowing tubes, and the particle effects. Round parts that
-/// cover few pixels (on screen, or texels in the shadow map) are drawn with the coarse meshes: on a
+/// lit by our shader, the polylines as glowing tubes, and the particle effects. Round parts are drawn
+/// with as few segments as the pixels (on screen, or texels in the shadow map) they cover allow: on a
 /// software renderer the ragdolls' many small limbs cost more than every pixel of the picture.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
@@ -19,8 +19,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const int ShadowSlot = 10;
     // Aim lines stay readable on the shaded side of the scene.
     private const float LineEmission = 0.45f;
-    // Narrower than this (pixels or shadow texels), a round part's coarse facets lie under a pixel deep.
-    private const float CoarseBelow = 28f;
 
     private readonly Shader litShader;
     private readonly Shader depthShader;
@@ -345,7 +343,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var across = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
             var depth = perspective ? Vector3.Dot(model.Translation - eye, forward) : 1f;
             var covered = depth > 0f ? across * pixelsPerUnit / depth : float.PositiveInfinity;
-            return covered < CoarseBelow ? PrimitiveGeometry.GetCoarse(mesh) : PrimitiveGeometry.Get(mesh);
+            return PrimitiveGeometry.ForWidth(mesh, covered);
         }
     }
 

@@ -8,20 +8,38 @@ namespace Bankshot.Platform.Rendering;
 /// </summary>
 public static class PrimitiveGeometry
 {
-    private static readonly Tessellation Full = new(Rings: 10, Segments: 16);
-    private static readonly Tessellation Coarse = new(Rings: 6, Segments: 10);
-    private static readonly MeshData[] Cache = BuildAll(Full);
-    private static readonly MeshData[] CoarseCache = BuildAll(Coarse);
+    /// <summary>How far, in pixels, a round part's facets may stray inside its true outline.</summary>
+    private const float MaxStray = 0.7f;
 
-    public static MeshData Get(PrimitiveMesh mesh) => Cache[(int)mesh];
+    // From coarsest to finest; a part is drawn with the first one fine enough for its width on screen.
+    private static readonly Level[] Levels =
+    [
+        new(new Tessellation(Rings: 4, Segments: 6)),
+        new(new Tessellation(Rings: 4, Segments: 8)),
+        new(new Tessellation(Rings: 6, Segments: 10)),
+        new(new Tessellation(Rings: 10, Segments: 16)),
+    ];
+
+    /// <summary>The shape at its finest.</summary>
+    public static MeshData Get(PrimitiveMesh mesh) => Levels[^1].Meshes[(int)mesh];
 
     /// <summary>
-    /// The same shape with fewer segments around and fewer rings (under half the vertices of a sphere or
-    /// a capsule; cubes and planes are as they are): for parts that cover few pixels and for shadow
-    /// casters, where the facets do not show.
-    /// Its vertices lie on the full mesh's surface, so its faces never stand outside the full mesh.
+    /// The shape with just enough segments around for a round cross-section this many pixels (or shadow
+    /// texels) wide: its outline strays from the true one by under <see cref="MaxStray"/> pixels. Small
+    /// parts get far fewer triangles, which a software renderer pays for one by one. Cubes and planes are
+    /// as they are. Every vertex lies on the true surface, so no face stands outside it.
     /// </summary>
-    public static MeshData GetCoarse(PrimitiveMesh mesh) => CoarseCache[(int)mesh];
+    public static MeshData ForWidth(PrimitiveMesh mesh, float pixels)
+    {
+        foreach (var level in Levels)
+        {
+            if (pixels <= level.WidestPixels)
+            {
+                return level.Meshes[(int)mesh];
+            }
+        }
+        return Get(mesh);
+    }
 
     private static MeshData[] BuildAll(Tessellation detail)
     {
@@ -55,45 +73,46 @@ public static class PrimitiveGeometry
     private static MeshData RoundSolid(float halfLength, Tessellation detail)
     {
         var builder = new Builder();
-        var ringStarts = new List<int>();
-        var rings = detail.Rings;
-        for (var ring = 0; ring <= rings; ring++)
+        var rings = new List<Ring>();
+        for (var ring = 0; ring <= detail.Rings; ring++)
         {
-            var theta = MathF.PI * ring / rings;
-            float[] offsets = ring < rings / 2 ? [halfLength]
-                : ring > rings / 2 ? [-halfLength]
+            var theta = MathF.PI * ring / detail.Rings;
+            float[] offsets = ring < detail.Rings / 2 ? [halfLength]
+                : ring > detail.Rings / 2 ? [-halfLength]
                 // The equator ring appears once per half, so a capsule gets its straight side.
                 : halfLength > 0f ? [halfLength, -halfLength] : [0f];
             foreach (var offset in offsets)
             {
-                ringStarts.Add(AddRing(builder, MathF.Sin(theta), MathF.Cos(theta), offset, detail.Segments));
+                var pole = ring == 0 || ring == detail.Rings;
+                rings.Add(AddRing(builder, pole ? 0f : MathF.Sin(theta), MathF.Cos(theta), offset, pole ? 1 : detail.Segments));
             }
         }
-        for (var r = 0; r + 1 < ringStarts.Count; r++)
+        for (var r = 0; r + 1 < rings.Count; r++)
         {
-            StitchRings(builder, ringStarts[r], ringStarts[r + 1], detail.Segments);
+            StitchRings(builder, rings[r], rings[r + 1], detail.Segments);
         }
         return builder.Build();
     }
 
-    private static int AddRing(Builder builder, float radial, float vertical, float offset, int segments)
+    /// <summary>Points around the y axis at one height; a pole is a single point.</summary>
+    private static Ring AddRing(Builder builder, float radial, float vertical, float offset, int points)
     {
-        var start = -1;
-        for (var s = 0; s <= segments; s++)
+        var start = builder.Count;
+        for (var s = 0; s < points; s++)
         {
-            var phi = 2f * MathF.PI * s / segments;
+            var phi = 2f * MathF.PI * s / points;
             var normal = new Vector3(radial * MathF.Cos(phi), vertical, radial * MathF.Sin(phi));
-            var index = builder.Add((normal * 0.5f) + new Vector3(0f, offset, 0f), normal);
-            start = start < 0 ? index : start;
+            builder.Add((normal * 0.5f) + new Vector3(0f, offset, 0f), normal);
         }
-        return start;
+        return new Ring(start, points);
     }
 
-    private static void StitchRings(Builder builder, int upper, int lower, int segments)
+    /// <summary>Joins two rings with quads; next to a pole each quad shrinks to a triangle.</summary>
+    private static void StitchRings(Builder builder, Ring upper, Ring lower, int segments)
     {
         for (var s = 0; s < segments; s++)
         {
-            builder.Quad(upper + s, upper + s + 1, lower + s + 1, lower + s);
+            builder.Quad(upper.At(s), upper.At(s + 1), lower.At(s + 1), lower.At(s));
         }
     }
 
@@ -107,15 +126,15 @@ public static class PrimitiveGeometry
         {
             var normal = new Vector3(0f, sign, 0f);
             var centre = builder.Add(normal, normal);
-            var first = centre + 1;
-            for (var s = 0; s <= segments; s++)
+            var rim = new Ring(builder.Count, segments);
+            for (var s = 0; s < segments; s++)
             {
                 var phi = 2f * MathF.PI * s / segments;
                 builder.Add(new Vector3(0.5f * MathF.Cos(phi), sign, 0.5f * MathF.Sin(phi)), normal);
             }
             for (var s = 0; s < segments; s++)
             {
-                builder.Triangle(centre, first + s, first + s + 1);
+                builder.Triangle(centre, rim.At(s), rim.At(s + 1));
             }
         }
         return builder.Build();
@@ -135,11 +154,27 @@ public static class PrimitiveGeometry
     /// <summary>Rings from pole to pole and segments around the axis of the round shapes.</summary>
     private readonly record struct Tessellation(int Rings, int Segments);
 
+    /// <summary>One tessellation's meshes and the widest part it serves: a chord across 2π / segments lies (w / 2)(1 − cos(π / segments)) inside a circle w wide.</summary>
+    private sealed class Level(Tessellation detail)
+    {
+        public MeshData[] Meshes { get; } = BuildAll(detail);
+
+        public float WidestPixels { get; } = 2f * MaxStray / (1f - MathF.Cos(MathF.PI / detail.Segments));
+    }
+
+    /// <summary>A ring's vertices, numbered round from its first; the ring closes on itself, with no seam vertex.</summary>
+    private readonly record struct Ring(int Start, int Count)
+    {
+        public int At(int step) => Start + (step % Count);
+    }
+
     private sealed class Builder
     {
         private readonly List<Vector3> positions = [];
         private readonly List<Vector3> normals = [];
         private readonly List<ushort> indices = [];
+
+        public int Count => positions.Count;
 
         public int Add(Vector3 position, Vector3 normal)
         {

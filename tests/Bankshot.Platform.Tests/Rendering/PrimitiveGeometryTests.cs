@@ -15,9 +15,9 @@ public sealed class PrimitiveGeometryTests
     [InlineData(PrimitiveMesh.Sphere, 0.5f, 0.5f, true)]
     [InlineData(PrimitiveMesh.Capsule, 0.5f, 1f, true)]
     [InlineData(PrimitiveMesh.Cylinder, 0.5f, 1f, true)]
-    public void MeshesHaveTheirDocumentedSizeUnitNormalsAndOutwardFaces(PrimitiveMesh kind, float halfWidth, float halfHeight, bool coarse)
+    public void MeshesHaveTheirDocumentedSizeUnitNormalsAndOutwardFaces(PrimitiveMesh kind, float halfWidth, float halfHeight, bool coarsest)
     {
-        var mesh = coarse ? PrimitiveGeometry.GetCoarse(kind) : PrimitiveGeometry.Get(kind);
+        var mesh = coarsest ? PrimitiveGeometry.ForWidth(kind, 1f) : PrimitiveGeometry.Get(kind);
         Assert.True(mesh.TriangleCount > 0);
         Assert.Equal(halfWidth, mesh.Positions.Max(p => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z))), 3);
         Assert.Equal(halfHeight, mesh.Positions.Max(p => MathF.Abs(p.Y)), 3);
@@ -36,6 +36,21 @@ public sealed class PrimitiveGeometryTests
     [InlineData(PrimitiveMesh.Sphere)]
     [InlineData(PrimitiveMesh.Capsule)]
     [InlineData(PrimitiveMesh.Cylinder)]
-    public void TheCoarseRoundMeshesHaveFarFewerVertices(PrimitiveMesh kind) =>
-        Assert.InRange(PrimitiveGeometry.GetCoarse(kind).Positions.Length, 1, PrimitiveGeometry.Get(kind).Positions.Length * 2 / 3);
+    public void NarrowerPartsGetFewerVerticesWithTheirOutlineWithinAPixel(PrimitiveMesh kind)
+    {
+        Assert.Same(PrimitiveGeometry.Get(kind), PrimitiveGeometry.ForWidth(kind, 1000f));
+        var previous = PrimitiveGeometry.Get(kind).Positions.Length;
+        foreach (var pixels in new[] { 72f, 40f, 28f, 18f, 12f, 10f, 6f, 1f })
+        {
+            var mesh = PrimitiveGeometry.ForWidth(kind, pixels);
+            Assert.InRange(mesh.Positions.Length, 1, previous);
+            previous = mesh.Positions.Length;
+            // A widest ring: the deepest point of its chords, scaled to the part's width on screen.
+            var widest = mesh.Positions.Where(p => (p.X * p.X) + (p.Z * p.Z) > 0.2499f).ToArray();
+            var ring = widest.Where(p => p.Y == widest[0].Y).OrderBy(p => MathF.Atan2(p.Z, p.X)).ToArray();
+            var chordDepth = ring.Select((p, i) => 0.5f - (((p + ring[(i + 1) % ring.Length]) / 2f) with { Y = 0f }).Length()).Max();
+            Assert.InRange(chordDepth * pixels, 0f, 0.7f);
+        }
+        Assert.True(PrimitiveGeometry.ForWidth(kind, 6f).Positions.Length * 2 < PrimitiveGeometry.Get(kind).Positions.Length);
+    }
 }
