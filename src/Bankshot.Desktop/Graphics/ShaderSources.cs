@@ -9,8 +9,6 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform mat4 lightViewProjection;
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -18,11 +16,11 @@ internal static class ShaderSources
         out vec4 fragColor;
         void main()
         {
+            // Batches hold their vertices in world space, with unit normals.
             fragColor = vertexColor;
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragShadowPosition = lightViewProjection * world;
+            fragPosition = vertexPosition;
+            fragNormal = vertexNormal;
+            fragShadowPosition = lightViewProjection * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -97,10 +95,9 @@ internal static class ShaderSources
 
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
+        // Only depth is written: the shadow target has no colour.
         void main()
         {
-            finalColor = vec4(1.0);
         }
         """;
 }
