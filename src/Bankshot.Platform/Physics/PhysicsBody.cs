@@ -12,9 +12,12 @@ namespace Bankshot.Platform.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    private readonly List<Collider> colliders = [];
+    // Replaced whole on the rare change, so the broad phase reaches a volume in one step less.
+    private Collider[] colliders = [];
     private ulong stamp;
     private bool following;
+    private bool swept;
+    private JVector sweepFrom;
     private JVector targetPosition;
     private JQuaternion targetOrientation;
 
@@ -44,11 +47,12 @@ internal sealed class PhysicsBody
     internal Collider? ColliderOf(RigidBodyShape shape)
     {
         // Nearly every body has one volume; the broad phase asks this for every pair it meets.
-        if (colliders.Count == 1)
+        var volumes = colliders;
+        if (volumes.Length == 1)
         {
-            return colliders[0].Shape == shape ? colliders[0] : null;
+            return volumes[0].Shape == shape ? volumes[0] : null;
         }
-        foreach (var collider in colliders)
+        foreach (var collider in volumes)
         {
             if (collider.Shape == shape)
             {
@@ -73,13 +77,13 @@ internal sealed class PhysicsBody
         }
         collider.Shape = placed;
         collider.Body = this;
-        colliders.Add(collider);
+        colliders = [.. colliders, collider];
         Jitter.AddShape(placed, MassInertiaUpdateMode.Preserve);
     }
 
     internal void Remove(Collider collider)
     {
-        colliders.Remove(collider);
+        colliders = Array.FindAll(colliders, c => c != collider);
         if (collider.Shape is { } shape)
         {
             Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -123,7 +127,10 @@ internal sealed class PhysicsBody
         Jitter.SetActivationState(true);
     }
 
-    /// <summary>After the step: dynamic bodies write their pose to the transform; kinematic ones land exactly on their target.</summary>
+    /// <summary>How far the body moved in the latest step (nothing in the first step after it was created).</summary>
+    internal JVector Motion { get; private set; }
+
+    /// <summary>After the step: dynamic bodies write their pose to the transform; kinematic ones land exactly on their target. Then the step's motion is noted.</summary>
     internal void FinishStep()
     {
         switch (Jitter.MotionType)
@@ -137,6 +144,10 @@ internal sealed class PhysicsBody
                 Jitter.Orientation = targetOrientation;
                 break;
         }
+        var position = Jitter.Position;
+        Motion = swept ? position - sweepFrom : JVector.Zero;
+        sweepFrom = position;
+        swept = true;
     }
 
     /// <summary>Forgets any pending transform change, so the body's current pose stands (after the body itself was moved).</summary>

@@ -83,6 +83,7 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
 
     internal ReadOnlyItems<Collider> Attached => new(attached);
 
+
     /// <summary>Sets whether volumes on the two layers collide and report triggers to each other (both orders).</summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
     {
@@ -111,9 +112,11 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
     }
 
     /// <summary>Whether two volumes may touch at all: not one character's own parts, and layers that collide.</summary>
-    internal bool MayInteract(Collider a, Collider b) =>
-        (a.IgnoreGroup == 0 || a.IgnoreGroup != b.IgnoreGroup)
-        && (layerCollisions[a.GameObject.Layer] & (1 << b.GameObject.Layer)) != 0;
+    internal bool MayInteract(Collider a, Collider b) => !SameGroup(a, b) && LayersCollide(a, b);
+
+    private static bool SameGroup(Collider a, Collider b) => a.IgnoreGroup != 0 && a.IgnoreGroup == b.IgnoreGroup;
+
+    private bool LayersCollide(Collider a, Collider b) => (layerCollisions[a.GameObject.Layer] & (1 << b.GameObject.Layer)) != 0;
 
     /// <summary>One fixed step: bodies take over moved transforms, Jitter2 steps, dynamic poses are written back, trigger entries are reported.</summary>
     public void Step(float deltaTime)
@@ -132,6 +135,7 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
         }
         Jitter.Step(deltaTime, false);
         // Ancestors first: a body written after its child would drag the child off its own pose.
+        var reach = 0f;
         for (var depth = 0; depth <= deepest; depth++)
         {
             foreach (var body in bodies)
@@ -139,10 +143,11 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
                 if (body.Depth == depth)
                 {
                     body.FinishStep();
+                    reach = Math.Max(reach, LargestComponent(body.Motion));
                 }
             }
         }
-        triggers.Poll();
+        triggers.Poll(reach);
         triggers.Deliver();
     }
 
@@ -239,7 +244,7 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
         }
         body.Add(collider);
         collider.Serial = ++nextSerial;
-        collider.HasSweepFrom = false;
+        collider.EnteredAfterPoll = triggers.CompletedPolls;
         attached.Add(collider);
         rigidbody?.ApplyMass();
     }
@@ -341,6 +346,8 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
         found.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
         return [.. found];
     }
+
+    private static float LargestComponent(JVector v) => Math.Max(Math.Abs(v.X), Math.Max(Math.Abs(v.Y), Math.Abs(v.Z)));
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
