@@ -12,8 +12,7 @@ namespace Bankshot.Platform.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    // Replaced whole on the rare change, so the broad phase reaches a volume in one step less.
-    private Collider[] colliders = [];
+    private readonly List<Collider> colliders = [];
     private ulong stamp;
     private bool following;
     private bool swept;
@@ -26,7 +25,6 @@ internal sealed class PhysicsBody
         Transform = transform;
         Owner = owner;
         Jitter = jitter.CreateRigidBody();
-        Jitter.Tag = this;
         if (owner is null)
         {
             Jitter.MotionType = MotionType.Static;
@@ -44,24 +42,6 @@ internal sealed class PhysicsBody
 
     internal IReadOnlyList<Collider> Colliders => colliders;
 
-    internal Collider? ColliderOf(RigidBodyShape shape)
-    {
-        // Nearly every body has one volume; the broad phase asks this for every pair it meets.
-        var volumes = colliders;
-        if (volumes.Length == 1)
-        {
-            return volumes[0].Shape == shape ? volumes[0] : null;
-        }
-        foreach (var collider in volumes)
-        {
-            if (collider.Shape == shape)
-            {
-                return collider;
-            }
-        }
-        return null;
-    }
-
     /// <summary>Adds the collider's volume, placed where the collider sits relative to this body's transform.</summary>
     internal void Add(Collider collider)
     {
@@ -70,20 +50,20 @@ internal sealed class PhysicsBody
         var inverse = Quaternion.Inverse(Transform.Rotation);
         var offset = Vector3.Transform(colliderTransform.TransformPoint(collider.Center) - Transform.Position, inverse);
         var turn = Quaternion.Normalize(inverse * colliderTransform.Rotation);
-        RigidBodyShape placed = shape;
         if (offset.LengthSquared() > 1e-12f || MathF.Abs(turn.W) < 1f - 1e-7f)
         {
-            placed = new TransformedShape(shape, offset.ToJitter(), turn.ToJitterMatrix());
+            shape = new TransformedShape(shape, offset.ToJitter(), turn.ToJitterMatrix());
         }
+        var placed = new ColliderShape(collider, shape);
         collider.Shape = placed;
         collider.Body = this;
-        colliders = [.. colliders, collider];
+        colliders.Add(collider);
         Jitter.AddShape(placed, MassInertiaUpdateMode.Preserve);
     }
 
     internal void Remove(Collider collider)
     {
-        colliders = Array.FindAll(colliders, c => c != collider);
+        colliders.Remove(collider);
         if (collider.Shape is { } shape)
         {
             Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Bankshot.Platform.Scene;
 using Jitter2.LinearMath;
 
@@ -281,8 +280,7 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
         return null;
     }
 
-    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape ? body.ColliderOf(shape) : null;
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => (proxy as ColliderShape)?.Collider;
 
     /// <summary>The first volume on the mask that the ray meets within the distance; volumes the ray starts in or on are passed.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
@@ -357,8 +355,8 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
     private sealed class ContactFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         // Jitter2 asks this for every overlapping pair on every step: the refusal most pairs meet (two limbs of one
-        // character) comes first.
+        // character) comes first, the layers (read from each volume's object) last.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            ColliderOf(proxyA) is { } a && ColliderOf(proxyB) is { } b && physics.MayInteract(a, b) && !a.IsTrigger && !b.IsTrigger;
+            ColliderOf(proxyA) is { } a && ColliderOf(proxyB) is { } b && !SameGroup(a, b) && !a.IsTrigger && !b.IsTrigger && physics.LayersCollide(a, b);
     }
 }
