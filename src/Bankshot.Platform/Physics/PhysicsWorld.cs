@@ -126,20 +126,24 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
         }
         Flush();
         var deepest = 0;
+        var inDepthOrder = true;
         foreach (var body in bodies)
         {
             body.Owner?.ApplyTuning(body.Jitter);
             body.PrepareStep(deltaTime);
+            inDepthOrder &= body.Depth >= deepest;
             deepest = Math.Max(deepest, body.Depth);
         }
         Jitter.Step(deltaTime, false);
-        // Ancestors first: a body written after its child would drag the child off its own pose.
+        // Ancestors first: a body written after its child would drag the child off its own pose. Bodies listed in
+        // order of depth, as they usually are, are written in one pass.
         var reach = 0f;
-        for (var depth = 0; depth <= deepest; depth++)
+        var passes = inDepthOrder ? 1 : deepest + 1;
+        for (var depth = 0; depth < passes; depth++)
         {
             foreach (var body in bodies)
             {
-                if (body.Depth == depth)
+                if (inDepthOrder || body.Depth == depth)
                 {
                     body.FinishStep();
                     reach = Math.Max(reach, LargestComponent(body.Motion));

@@ -14,6 +14,8 @@ namespace Bankshot.Platform.Physics;
 internal sealed class TriggerTracker(PhysicsWorld physics)
 {
     private readonly List<Collider> candidates = [];
+    private readonly List<Collider> triggers = [];
+    private readonly List<(int Group, JBoundingBox Box)> movers = [];
     private readonly List<Collider> entered = [];
     private readonly List<(Collider Trigger, Collider Other)> enters = [];
     private readonly List<Component> receivers = [];
@@ -28,12 +30,22 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
     {
         current.Clear();
         enters.Clear();
-        foreach (var trigger in physics.Attached)
+        triggers.Clear();
+        movers.Clear();
+        foreach (var collider in physics.Attached)
         {
-            if (trigger.IsTrigger && trigger.IsActiveAndEnabled)
+            if (collider.IsTrigger && collider.IsActiveAndEnabled)
             {
-                PollTrigger(trigger, reach);
+                triggers.Add(collider);
             }
+            if (collider.Body!.Owner is not null)
+            {
+                AddMover(collider);
+            }
+        }
+        foreach (var trigger in triggers)
+        {
+            PollTrigger(trigger, reach);
         }
         (previous, current) = (current, previous);
         CompletedPolls++;
@@ -50,6 +62,11 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         }
         var margin = new JVector(reach);
         box = new JBoundingBox(box.Min - margin, box.Max + margin);
+        // A static trigger reports only volumes that move, and none of its own group: most see none near and need not search.
+        if (trigger.Body!.Owner is null && !MoverNear(trigger.IgnoreGroup, box))
+        {
+            return;
+        }
         candidates.Clear();
         var sink = new CandidateSink(physics, trigger, candidates);
         physics.Jitter.DynamicTree.Query(ref sink, in box);
@@ -79,6 +96,35 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         {
             enters.Add((trigger, other));
         }
+    }
+
+    /// <summary>Notes the box of a volume that moves with a body, merged with the one before while they are of one group (the limbs of a character enter the world together).</summary>
+    private void AddMover(Collider collider)
+    {
+        var box = collider.Shape!.WorldBoundingBox;
+        var group = collider.IgnoreGroup;
+        if (movers.Count > 0 && movers[^1].Group == group)
+        {
+            box = JBoundingBox.CreateMerged(movers[^1].Box, box);
+            movers[^1] = (group, box);
+        }
+        else
+        {
+            movers.Add((group, box));
+        }
+    }
+
+    /// <summary>Whether a volume that moves, of another group than the given one, may overlap the box.</summary>
+    private bool MoverNear(int group, in JBoundingBox box)
+    {
+        foreach (var (moverGroup, moverBox) in movers)
+        {
+            if ((group == 0 || moverGroup != group) && !JBoundingBox.Disjoint(moverBox, box))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Takes the volumes the tree finds near a trigger that may report it, refusing the rest as the search meets them.</summary>
