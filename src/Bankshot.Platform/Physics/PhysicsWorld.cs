@@ -82,7 +82,6 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
 
     internal ReadOnlyItems<Collider> Attached => new(attached);
 
-
     /// <summary>Sets whether volumes on the two layers collide and report triggers to each other (both orders).</summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
     {
