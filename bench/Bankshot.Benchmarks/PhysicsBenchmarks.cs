@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Bankshot.Platform.Hosting;
@@ -16,6 +17,7 @@ namespace Bankshot.Benchmarks;
 /// props) through our physics, against a bare Jitter2 world holding the same bodies and constraints
 /// (and the same filter keeping a character's limbs apart) stepped directly; once in Jitter2's default
 /// solve mode, once in the deterministic one that our physics runs, to tell Jitter2's share of the gap.
+/// <see cref="MeasureInterleaved"/> gives a steadier ratio on a busy machine.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 [MedianColumn]
@@ -65,6 +67,56 @@ public class PhysicsBenchmarks
 
     [Benchmark]
     public void OurPhysics() => ours.Step(Step);
+
+    /// <summary>
+    /// Our step against the bare deterministic one without BenchmarkDotNet: blocks of steps of each world in
+    /// turn, so that both meet the same disturbances of a shared machine; prints the median block of each and
+    /// the median of the blocks' ratios.
+    /// </summary>
+    public static void MeasureInterleaved(TextWriter output, int rounds = 60, int stepsPerBlock = 100)
+    {
+        var benchmarks = new PhysicsBenchmarks();
+        benchmarks.Setup();
+        try
+        {
+            // Past the compiler's tiers in both.
+            for (var i = 0; i < 2000; i++)
+            {
+                benchmarks.OurPhysics();
+                benchmarks.BareJitterDeterministic();
+            }
+            var bareTimes = new double[rounds];
+            var ourTimes = new double[rounds];
+            var ratios = new double[rounds];
+            for (var round = 0; round < rounds; round++)
+            {
+                bareTimes[round] = MicrosecondsPerStep(benchmarks.BareJitterDeterministic, stepsPerBlock);
+                ourTimes[round] = MicrosecondsPerStep(benchmarks.OurPhysics, stepsPerBlock);
+                ratios[round] = ourTimes[round] / bareTimes[round];
+            }
+            output.WriteLine($"bare deterministic {Median(bareTimes):F1} us, ours {Median(ourTimes):F1} us per step; median ratio {Median(ratios):F4} over {rounds} rounds of {stepsPerBlock} steps");
+        }
+        finally
+        {
+            benchmarks.Cleanup();
+        }
+    }
+
+    private static double MicrosecondsPerStep(Action step, int steps)
+    {
+        var started = Stopwatch.GetTimestamp();
+        for (var i = 0; i < steps; i++)
+        {
+            step();
+        }
+        return Stopwatch.GetElapsedTime(started).TotalMicroseconds / steps;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
 
     private static (Vector3 Position, Vector3 Size) StaticBox(int index) => index == 0
         ? (new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f))

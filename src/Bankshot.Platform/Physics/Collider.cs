@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bankshot.Platform.Scene;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Bankshot.Platform.Physics;
 
@@ -35,13 +34,8 @@ public abstract class Collider : Behaviour
     /// <summary>Colliders sharing a non-zero group never collide with or report each other (the limbs of one character).</summary>
     internal int IgnoreGroup { get; set; }
 
-    /// <summary>Body position at the latest trigger poll.</summary>
-    internal JVector SweepFrom { get; set; }
-
-    internal bool HasSweepFrom { get; set; }
-
-    /// <summary>How far the body moved between the two latest trigger polls: this step's sweep, ending where the body is.</summary>
-    internal JVector Motion { get; set; }
+    /// <summary>How many trigger polls had run when the volume entered the physics world: it has no sweep before the next one.</summary>
+    internal int EnteredAfterPoll { get; set; }
 
     /// <summary>In the physics world and taking part in it.</summary>
     internal bool IsLive => Body is not null && IsActiveAndEnabled && !IsDestroyed;

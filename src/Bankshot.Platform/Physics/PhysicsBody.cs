@@ -15,6 +15,8 @@ internal sealed class PhysicsBody
     private readonly List<Collider> colliders = [];
     private ulong stamp;
     private bool following;
+    private bool swept;
+    private JVector sweepFrom;
     private JVector targetPosition;
     private JQuaternion targetOrientation;
 
@@ -23,7 +25,6 @@ internal sealed class PhysicsBody
         Transform = transform;
         Owner = owner;
         Jitter = jitter.CreateRigidBody();
-        Jitter.Tag = this;
         if (owner is null)
         {
             Jitter.MotionType = MotionType.Static;
@@ -41,23 +42,6 @@ internal sealed class PhysicsBody
 
     internal IReadOnlyList<Collider> Colliders => colliders;
 
-    internal Collider? ColliderOf(RigidBodyShape shape)
-    {
-        // Nearly every body has one volume; the broad phase asks this for every pair it meets.
-        if (colliders.Count == 1)
-        {
-            return colliders[0].Shape == shape ? colliders[0] : null;
-        }
-        foreach (var collider in colliders)
-        {
-            if (collider.Shape == shape)
-            {
-                return collider;
-            }
-        }
-        return null;
-    }
-
     /// <summary>Adds the collider's volume, placed where the collider sits relative to this body's transform.</summary>
     internal void Add(Collider collider)
     {
@@ -66,11 +50,11 @@ internal sealed class PhysicsBody
         var inverse = Quaternion.Inverse(Transform.Rotation);
         var offset = Vector3.Transform(colliderTransform.TransformPoint(collider.Center) - Transform.Position, inverse);
         var turn = Quaternion.Normalize(inverse * colliderTransform.Rotation);
-        RigidBodyShape placed = shape;
         if (offset.LengthSquared() > 1e-12f || MathF.Abs(turn.W) < 1f - 1e-7f)
         {
-            placed = new TransformedShape(shape, offset.ToJitter(), turn.ToJitterMatrix());
+            shape = new TransformedShape(shape, offset.ToJitter(), turn.ToJitterMatrix());
         }
+        var placed = new ColliderShape(collider, shape);
         collider.Shape = placed;
         collider.Body = this;
         colliders.Add(collider);
@@ -123,7 +107,10 @@ internal sealed class PhysicsBody
         Jitter.SetActivationState(true);
     }
 
-    /// <summary>After the step: dynamic bodies write their pose to the transform; kinematic ones land exactly on their target.</summary>
+    /// <summary>How far the body moved in the latest step (nothing in the first step after it was created).</summary>
+    internal JVector Motion { get; private set; }
+
+    /// <summary>After the step: dynamic bodies write their pose to the transform; kinematic ones land exactly on their target. Then the step's motion is noted.</summary>
     internal void FinishStep()
     {
         switch (Jitter.MotionType)
@@ -137,6 +124,10 @@ internal sealed class PhysicsBody
                 Jitter.Orientation = targetOrientation;
                 break;
         }
+        var position = Jitter.Position;
+        Motion = swept ? position - sweepFrom : JVector.Zero;
+        sweepFrom = position;
+        swept = true;
     }
 
     /// <summary>Forgets any pending transform change, so the body's current pose stands (after the body itself was moved).</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Bankshot.Platform.Scene;
 using Jitter2.LinearMath;
 
@@ -111,9 +110,11 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
     }
 
     /// <summary>Whether two volumes may touch at all: not one character's own parts, and layers that collide.</summary>
-    internal bool MayInteract(Collider a, Collider b) =>
-        (a.IgnoreGroup == 0 || a.IgnoreGroup != b.IgnoreGroup)
-        && (layerCollisions[a.GameObject.Layer] & (1 << b.GameObject.Layer)) != 0;
+    internal bool MayInteract(Collider a, Collider b) => !SameGroup(a, b) && LayersCollide(a, b);
+
+    private static bool SameGroup(Collider a, Collider b) => a.IgnoreGroup != 0 && a.IgnoreGroup == b.IgnoreGroup;
+
+    private bool LayersCollide(Collider a, Collider b) => (layerCollisions[a.GameObject.Layer] & (1 << b.GameObject.Layer)) != 0;
 
     /// <summary>One fixed step: bodies take over moved transforms, Jitter2 steps, dynamic poses are written back, trigger entries are reported.</summary>
     public void Step(float deltaTime)
@@ -124,25 +125,31 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
         }
         Flush();
         var deepest = 0;
+        var inDepthOrder = true;
         foreach (var body in bodies)
         {
             body.Owner?.ApplyTuning(body.Jitter);
             body.PrepareStep(deltaTime);
+            inDepthOrder &= body.Depth >= deepest;
             deepest = Math.Max(deepest, body.Depth);
         }
         Jitter.Step(deltaTime, false);
-        // Ancestors first: a body written after its child would drag the child off its own pose.
-        for (var depth = 0; depth <= deepest; depth++)
+        // Ancestors first: a body written after its child would drag the child off its own pose. Bodies listed in
+        // order of depth, as they usually are, are written in one pass.
+        var reach = 0f;
+        var passes = inDepthOrder ? 1 : deepest + 1;
+        for (var depth = 0; depth < passes; depth++)
         {
             foreach (var body in bodies)
             {
-                if (body.Depth == depth)
+                if (inDepthOrder || body.Depth == depth)
                 {
                     body.FinishStep();
+                    reach = Math.Max(reach, LargestComponent(body.Motion));
                 }
             }
         }
-        triggers.Poll();
+        triggers.Poll(reach);
         triggers.Deliver();
     }
 
@@ -239,7 +246,7 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
         }
         body.Add(collider);
         collider.Serial = ++nextSerial;
-        collider.HasSweepFrom = false;
+        collider.EnteredAfterPoll = triggers.CompletedPolls;
         attached.Add(collider);
         rigidbody?.ApplyMass();
     }
@@ -276,8 +283,7 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
         return null;
     }
 
-    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body } shape ? body.ColliderOf(shape) : null;
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => (proxy as ColliderShape)?.Collider;
 
     /// <summary>The first volume on the mask that the ray meets within the distance; volumes the ray starts in or on are passed.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
@@ -342,6 +348,8 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
         return [.. found];
     }
 
+    private static float LargestComponent(JVector v) => Math.Max(Math.Abs(v.X), Math.Max(Math.Abs(v.Y), Math.Abs(v.Z)));
+
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     public void Dispose() => Jitter.Dispose();
@@ -350,8 +358,8 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
     private sealed class ContactFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         // Jitter2 asks this for every overlapping pair on every step: the refusal most pairs meet (two limbs of one
-        // character) comes first.
+        // character) comes first, the layers (read from each volume's object) last.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            ColliderOf(proxyA) is { } a && ColliderOf(proxyB) is { } b && physics.MayInteract(a, b) && !a.IsTrigger && !b.IsTrigger;
+            ColliderOf(proxyA) is { } a && ColliderOf(proxyB) is { } b && !SameGroup(a, b) && !a.IsTrigger && !b.IsTrigger && physics.LayersCollide(a, b);
     }
 }

@@ -4,7 +4,8 @@ namespace Bankshot.Platform.Physics;
 
 /// <summary>
 /// A cheap fingerprint of a transform's world pose: it changes whenever the transform or any ancestor
-/// changes its local values or parent, so the physics can skip transforms that did not move.
+/// changes its local values or parent, so the physics can skip transforms that did not move. The
+/// versions alone tell it, since a transform that changes parent counts that as a change of its own.
 /// </summary>
 internal static class TransformStamp
 {
@@ -21,7 +22,6 @@ internal static class TransformStamp
         for (var t = transform; t is not null; t = t.ParentInternal)
         {
             hash = (hash ^ (uint)t.Version) * Prime;
-            hash = (hash ^ (uint)t.GameObject.InstanceId) * Prime;
             depth++;
         }
         return hash;

@@ -1,5 +1,6 @@
 using Bankshot.Platform.Scene;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Bankshot.Platform.Physics;
@@ -12,45 +13,47 @@ namespace Bankshot.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker(PhysicsWorld physics)
 {
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<Collider> candidates = [];
+    private readonly List<Collider> triggers = [];
+    private readonly List<(int Group, JBoundingBox Box)> movers = [];
     private readonly List<Collider> entered = [];
     private readonly List<(Collider Trigger, Collider Other)> enters = [];
     private readonly List<Component> receivers = [];
     private HashSet<long> previous = [];
     private HashSet<long> current = [];
 
-    internal void Poll()
+    /// <summary>Number of polls run so far: a volume that entered the world after the latest one has no sweep yet.</summary>
+    internal int CompletedPolls { get; private set; }
+
+    /// <summary>Finds the pairs of this step. Each trigger looks as far beyond its own sweep as any body moved (<paramref name="reach"/>, along any one axis), so it finds every volume whose sweep met its own.</summary>
+    internal void Poll(float reach)
     {
         current.Clear();
         enters.Clear();
-        var colliders = physics.Attached;
-        // Each trigger looks as far beyond its own sweep as any volume moved, so it finds every volume whose sweep met its own.
-        var reach = 0f;
-        foreach (var collider in colliders)
+        triggers.Clear();
+        movers.Clear();
+        foreach (var collider in physics.Attached)
         {
-            // A volume new to the world has no sweep yet.
-            var position = collider.Shape!.RigidBody.Position;
-            collider.Motion = collider.HasSweepFrom ? position - collider.SweepFrom : JVector.Zero;
-            collider.SweepFrom = position;
-            collider.HasSweepFrom = true;
-            if (collider.IsActiveAndEnabled)
+            if (collider.IsTrigger && collider.IsActiveAndEnabled)
             {
-                reach = Math.Max(reach, MaxComponent(collider.Motion));
+                triggers.Add(collider);
+            }
+            if (collider.Body!.Owner is not null)
+            {
+                AddMover(collider);
             }
         }
-        foreach (var trigger in colliders)
+        foreach (var trigger in triggers)
         {
-            if (trigger.IsTrigger && trigger.IsActiveAndEnabled)
-            {
-                PollTrigger(trigger, reach);
-            }
+            PollTrigger(trigger, reach);
         }
         (previous, current) = (current, previous);
+        CompletedPolls++;
     }
 
     private void PollTrigger(Collider trigger, float reach)
     {
-        var motion = trigger.Motion;
+        var motion = MotionOf(trigger);
         var box = trigger.Shape!.WorldBoundingBox;
         if (motion.LengthSquared() > 0f)
         {
@@ -59,18 +62,17 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         }
         var margin = new JVector(reach);
         box = new JBoundingBox(box.Min - margin, box.Max + margin);
-        candidates.Clear();
-        physics.Jitter.DynamicTree.Query(candidates, in box);
-        entered.Clear();
-        var triggerStatic = trigger.AttachedRigidbody is null;
-        foreach (var proxy in candidates)
+        // A static trigger reports only volumes that move, and none of its own group: most see none near and need not search.
+        if (trigger.Body!.Owner is null && !MoverNear(trigger.IgnoreGroup, box))
         {
-            // The cheap refusals first: most candidates are the trigger's own character or other static volumes.
-            if (PhysicsWorld.ColliderOf(proxy) is not { } other || other.Body == trigger.Body
-                || (triggerStatic && other.AttachedRigidbody is null) || !physics.MayInteract(trigger, other) || !other.IsActiveAndEnabled)
-            {
-                continue;
-            }
+            return;
+        }
+        candidates.Clear();
+        var sink = new CandidateSink(physics, trigger, candidates);
+        physics.Jitter.DynamicTree.Query(ref sink, in box);
+        entered.Clear();
+        foreach (var other in candidates)
+        {
             // Each of two triggers looks along its own sweep; the first to find the pair reports it.
             var key = Key(trigger, other);
             if (current.Contains(key))
@@ -96,10 +98,55 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         }
     }
 
-    private static float MaxComponent(JVector v) => Math.Max(Math.Abs(v.X), Math.Max(Math.Abs(v.Y), Math.Abs(v.Z)));
+    /// <summary>Notes the box of a volume that moves with a body, merged with the one before while they are of one group (the limbs of a character enter the world together).</summary>
+    private void AddMover(Collider collider)
+    {
+        var box = collider.Shape!.WorldBoundingBox;
+        var group = collider.IgnoreGroup;
+        if (movers.Count > 0 && movers[^1].Group == group)
+        {
+            box = JBoundingBox.CreateMerged(movers[^1].Box, box);
+            movers[^1] = (group, box);
+        }
+        else
+        {
+            movers.Add((group, box));
+        }
+    }
+
+    /// <summary>Whether a volume that moves, of another group than the given one, may overlap the box.</summary>
+    private bool MoverNear(int group, in JBoundingBox box)
+    {
+        foreach (var (moverGroup, moverBox) in movers)
+        {
+            if ((group == 0 || moverGroup != group) && !JBoundingBox.Disjoint(moverBox, box))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Takes the volumes the tree finds near a trigger that may report it, refusing the rest as the search meets them.</summary>
+    private readonly struct CandidateSink(PhysicsWorld physics, Collider trigger, List<Collider> candidates) : ISink<IDynamicTreeProxy>
+    {
+        private readonly bool triggerStatic = trigger.Body!.Owner is null;
+
+        // The cheap refusals first: most candidates are the trigger's own character or other static volumes.
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (PhysicsWorld.ColliderOf(proxy) is { } other && other.Body != trigger.Body
+                && !(triggerStatic && other.Body!.Owner is null) && physics.MayInteract(trigger, other) && other.IsActiveAndEnabled)
+            {
+                candidates.Add(other);
+            }
+        }
+    }
+
+    private JVector MotionOf(Collider collider) => collider.EnteredAfterPoll < CompletedPolls ? collider.Body!.Motion : JVector.Zero;
 
     /// <summary>Whether the two volumes overlap now or met while both moved in a straight line since the previous poll.</summary>
-    private static bool Touches(Collider a, Collider b)
+    private bool Touches(Collider a, Collider b)
     {
         var shape = a.Shape!;
         var otherShape = b.Shape!;
@@ -111,8 +158,8 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         {
             return true;
         }
-        var motion = a.Motion;
-        var otherMotion = b.Motion;
+        var motion = MotionOf(a);
+        var otherMotion = MotionOf(b);
         if (motion.LengthSquared() == 0f && otherMotion.LengthSquared() == 0f)
         {
             return false;

@@ -149,6 +149,27 @@ public sealed class RaycastTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AStaticVolumeMovedUnderAnotherParentFollowsIt()
+    {
+        var box = physics.Box("arm", new Vector3(0f, 0f, 5f), Vector3.One);
+        var elsewhere = physics.Run(() =>
+        {
+            var parent = new GameObject("elsewhere").Transform;
+            parent.Position = new Vector3(10f, 0f, 0f);
+            return parent;
+        });
+        physics.Step();
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+
+        // The local pose stays; only the parent changes, and with it the world pose.
+        physics.Run(() => box.Transform.SetParent(elsewhere, keepWorldPose: false));
+        physics.Step();
+
+        Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.True(physics.Raycast(new Vector3(10f, 0f, 0f), Vector3.UnitZ, out _));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

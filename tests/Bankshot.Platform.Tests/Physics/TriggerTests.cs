@@ -150,6 +150,72 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void AStaticTriggerOfAGroupReportsOnlyBodiesOfOtherGroups()
+    {
+        // As a character's target volume: its own limbs stand inside it, another's walk in.
+        var zone = physics.Sphere("zone", Vector3.Zero, 1f, trigger: true);
+        physics.Log(zone, journal);
+        var own = physics.Sphere("own", Vector3.Zero, 0.25f);
+        physics.Body(own, kinematic: true);
+        physics.Log(own, journal);
+        var visitor = physics.Sphere("visitor", new Vector3(0f, 0f, 5f), 0.25f);
+        physics.Body(visitor, kinematic: true);
+        physics.Log(visitor, journal);
+        physics.Run(() =>
+        {
+            zone.IgnoreGroup = 7;
+            own.IgnoreGroup = 7;
+            visitor.IgnoreGroup = 9;
+        });
+        physics.Step(3);
+        Assert.Empty(journal);
+
+        for (var z = 4f; z >= 0f; z -= 1f)
+        {
+            physics.Run(() => visitor.Transform.Position = new Vector3(0f, 0f, z));
+            physics.Step();
+        }
+
+        Assert.Equal(["zone<visitor", "visitor<zone"], journal);
+    }
+
+    [Fact]
+    public void AVolumeAddedToAMovingBodyIsSweptOnlyFromWhereItEntered()
+    {
+        ThinWall("wall");
+        // The carrier's own volume passes beside the wall.
+        var carrier = physics.Sphere("carrier", new Vector3(3f, 0f, 0f), 0.05f, trigger: true);
+        physics.Body(carrier, kinematic: true);
+        void MoveTo(float z) => physics.Run(() => carrier.Transform.Position = new Vector3(3f, 0f, z));
+        for (var z = 0f; z <= 5f; z += 1f)
+        {
+            MoveTo(z);
+            physics.Step();
+        }
+        // A volume on the carrier's path through the wall, added as the carrier leaves z = 5 for z = 6.
+        var added = physics.Run(() =>
+        {
+            var gameObject = new GameObject("added");
+            gameObject.Transform.SetParent(carrier.Transform, keepWorldPose: false);
+            gameObject.Transform.LocalPosition = new Vector3(-3f, 0f, 0f);
+            var sphere = gameObject.AddComponent<SphereCollider>();
+            sphere.Radius = 0.05f;
+            sphere.IsTrigger = true;
+            return sphere;
+        });
+        physics.Log(added, journal);
+        MoveTo(6f);
+        physics.Step();
+        Assert.Empty(journal);
+
+        // From then on it is swept like any other: back through the wall.
+        MoveTo(5f);
+        physics.Step();
+
+        Assert.Equal(["added<wall", "wall<added"], journal);
+    }
+
+    [Fact]
     public void TwoVolumesWithoutABodyReportNothing()
     {
         var zone = physics.Sphere("zone", Vector3.Zero, 1f, trigger: true);
