@@ -3,6 +3,7 @@ using Bankshot.Platform.Scene;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 
 namespace Bankshot.Platform.Physics;
 
@@ -13,6 +14,8 @@ namespace Bankshot.Platform.Physics;
 internal sealed class PhysicsBody
 {
     private readonly List<Collider> colliders = [];
+    // The body's simulation data, read straight after each step without a detour through the body object.
+    private readonly JHandle<RigidBodyData> state;
     private ulong stamp;
     private bool following;
     private bool swept;
@@ -25,6 +28,7 @@ internal sealed class PhysicsBody
         Transform = transform;
         Owner = owner;
         Jitter = jitter.CreateRigidBody();
+        state = Jitter.Handle;
         if (owner is null)
         {
             Jitter.MotionType = MotionType.Static;
@@ -113,10 +117,11 @@ internal sealed class PhysicsBody
     /// <summary>After the step: dynamic bodies write their pose to the transform; kinematic ones land exactly on their target. Then the step's motion is noted.</summary>
     internal void FinishStep()
     {
-        switch (Jitter.MotionType)
+        ref var data = ref state.Data;
+        switch (data.MotionType)
         {
-            case MotionType.Dynamic when Jitter.IsActive:
-                Transform.SetPositionAndRotation(Jitter.Position.ToNumerics(), Jitter.Orientation.ToNumerics());
+            case MotionType.Dynamic when data.IsActive:
+                Transform.SetPositionAndRotation(data.Position.ToNumerics(), data.Orientation.ToNumerics());
                 stamp = TransformStamp.Of(Transform);
                 break;
             case MotionType.Kinematic when following:
@@ -124,7 +129,7 @@ internal sealed class PhysicsBody
                 Jitter.Orientation = targetOrientation;
                 break;
         }
-        var position = Jitter.Position;
+        var position = data.Position;
         Motion = swept ? position - sweepFrom : JVector.Zero;
         sweepFrom = position;
         swept = true;

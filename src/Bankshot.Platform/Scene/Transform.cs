@@ -127,10 +127,26 @@ public sealed class Transform
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Sets the world pose; the same arithmetic as setting both in turn, done once (physics writes every body's pose each step).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        switch (ParentInternal)
+        {
+            case null:
+                localPosition = position;
+                localRotation = Quaternion.Normalize(rotation);
+                break;
+            case { ParentInternal: null } parent:
+                var inverse = Quaternion.Inverse(parent.localRotation);
+                localPosition = Vector3.Transform(position - parent.localPosition, inverse) / parent.localScale;
+                localRotation = Quaternion.Normalize(inverse * rotation);
+                break;
+            default:
+                localPosition = ParentInternal.InverseTransformPoint(position);
+                localRotation = Quaternion.Normalize(Quaternion.Inverse(ParentInternal.Rotation) * rotation);
+                break;
+        }
+        Version++;
     }
 
     /// <summary>Turns the transform so that its forward points at the target and its up leans toward the world up reference.</summary>

@@ -71,6 +71,43 @@ public sealed class TransformTests
             AssertNear(Vector3.UnitX, child.Right);
         });
     }
+
+    // Replays and level proofs depend on the physics writing poses bit for bit as the two setters would.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void SettingThePoseAtOnceMatchesSettingPositionThenRotationExactly(int ancestors)
+    {
+        using var host = new HeadlessHost();
+        host.Run(() =>
+        {
+            Transform? parent = null;
+            for (var i = 0; i < ancestors; i++)
+            {
+                var ancestor = new GameObject($"ancestor {i}").Transform;
+                ancestor.SetParent(parent, keepWorldPose: false);
+                ancestor.LocalPosition = new Vector3(0.3f + i, -1.7f, 2.9f);
+                ancestor.LocalRotation = Rotations.Euler(13f + i, 71f, -29f);
+                ancestor.LocalScale = new Vector3(1.3f, 0.7f, 2.1f);
+                parent = ancestor;
+            }
+            var position = new Vector3(4.123f, 0.917f, -3.3f);
+            var rotation = new Quaternion(0.1f, 0.7f, -0.2f, 0.68f);
+            var apart = new GameObject("apart").Transform;
+            var together = new GameObject("together").Transform;
+            apart.SetParent(parent, keepWorldPose: false);
+            together.SetParent(parent, keepWorldPose: false);
+
+            apart.Position = position;
+            apart.Rotation = rotation;
+            together.SetPositionAndRotation(position, rotation);
+
+            Assert.Equal(apart.LocalPosition, together.LocalPosition);
+            Assert.Equal(apart.LocalRotation, together.LocalRotation);
+        });
+    }
+
     [Fact]
     public void RotateAroundSwingsTheWorldPoseRoundALineAndLeavesItAloneForAZeroAxis()
     {
