@@ -73,14 +73,15 @@ public class PhysicsBenchmarks
     /// turn, so that both meet the same disturbances of a shared machine; prints the median block of each and
     /// the median of the blocks' ratios.
     /// </summary>
-    public static void MeasureInterleaved(TextWriter output, int rounds = 60, int stepsPerBlock = 100)
+    public static void MeasureInterleaved(TextWriter output, int rounds = 60, int stepsPerBlock = 100, int warmSteps = 10_000)
     {
         var benchmarks = new PhysicsBenchmarks();
         benchmarks.Setup();
         try
         {
-            // Past the compiler's tiers in both.
-            for (var i = 0; i < 2000; i++)
+            // Past the compiler's tiers in both: on a 2 GHz machine a step costs several times its steady cost over the
+            // first few thousand and settles only after some 8,000.
+            for (var i = 0; i < warmSteps; i++)
             {
                 benchmarks.OurPhysics();
                 benchmarks.BareJitterDeterministic();
