@@ -32,7 +32,25 @@ public abstract class Collider : Behaviour
     internal int Serial { get; set; }
 
     /// <summary>Colliders sharing a non-zero group never collide with or report each other (the limbs of one character).</summary>
-    internal int IgnoreGroup { get; set; }
+    internal int IgnoreGroup
+    {
+        get => ignoreGroup;
+        set
+        {
+            ignoreGroup = value;
+            // Static triggers keep a measure of how far other groups' moving volumes are; a new group voids it.
+            if (Body is { } body)
+            {
+                body.MeasureVolumes();
+                PhysicsWorld.Of(World).VolumesChanged();
+            }
+        }
+    }
+
+    private int ignoreGroup;
+
+    /// <summary>For a static trigger: how far apart it and the nearest moving volume of another group were at the tracker's latest measure, and which measure that was.</summary>
+    internal (float Distance, int Measure) Clearance { get; set; } = (0f, -1);
 
     /// <summary>How many trigger polls had run when the volume entered the physics world: it has no sweep before the next one.</summary>
     internal int EnteredAfterPoll { get; set; }

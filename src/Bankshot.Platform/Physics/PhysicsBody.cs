@@ -19,7 +19,6 @@ internal sealed class PhysicsBody
     private ulong stamp;
     private bool following;
     private bool swept;
-    private JVector sweepFrom;
     private JVector targetPosition;
     private JQuaternion targetOrientation;
 
@@ -63,6 +62,7 @@ internal sealed class PhysicsBody
         collider.Body = this;
         colliders.Add(collider);
         Jitter.AddShape(placed, MassInertiaUpdateMode.Preserve);
+        MeasureVolumes();
     }
 
     internal void Remove(Collider collider)
@@ -74,6 +74,30 @@ internal sealed class PhysicsBody
         }
         collider.Shape = null;
         collider.Body = null;
+        MeasureVolumes();
+    }
+
+    /// <summary>Radius about the body's origin of a sphere that holds all its volumes however the body turns; 0 without volumes.</summary>
+    internal float Extent { get; private set; }
+
+    /// <summary>The group all the body's volumes share, or 0 when they differ or it has none.</summary>
+    internal int Group { get; private set; }
+
+    /// <summary>Measures the body's sphere and common group again, after a volume came, went or changed group.</summary>
+    internal void MeasureVolumes()
+    {
+        Extent = 0f;
+        Group = colliders.Count > 0 ? colliders[0].IgnoreGroup : 0;
+        foreach (var collider in colliders)
+        {
+            collider.Shape!.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            var corner = Vector3.Max(Vector3.Abs(box.Min.ToNumerics()), Vector3.Abs(box.Max.ToNumerics()));
+            Extent = Math.Max(Extent, corner.Length());
+            if (collider.IgnoreGroup != Group)
+            {
+                Group = 0;
+            }
+        }
     }
 
     /// <summary>Number of ancestors of the body's transform, measured before each step.</summary>
@@ -111,6 +135,9 @@ internal sealed class PhysicsBody
         Jitter.SetActivationState(true);
     }
 
+    /// <summary>Where the body's origin was after the latest step.</summary>
+    internal JVector Position { get; private set; }
+
     /// <summary>How far the body moved in the latest step (nothing in the first step after it was created).</summary>
     internal JVector Motion { get; private set; }
 
@@ -130,8 +157,8 @@ internal sealed class PhysicsBody
                 break;
         }
         var position = data.Position;
-        Motion = swept ? position - sweepFrom : JVector.Zero;
-        sweepFrom = position;
+        Motion = swept ? position - Position : JVector.Zero;
+        Position = position;
         swept = true;
     }
 

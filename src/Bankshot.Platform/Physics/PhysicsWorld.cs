@@ -82,6 +82,13 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
 
     internal ReadOnlyItems<Collider> Attached => new(attached);
 
+    internal ReadOnlyItems<PhysicsBody> Bodies => new(bodies);
+
+    /// <summary>Counts every change to the volumes in the world: one entering or leaving, or changing group.</summary>
+    internal int VolumeRevision { get; private set; }
+
+    internal void VolumesChanged() => VolumeRevision++;
+
     /// <summary>Sets whether volumes on the two layers collide and report triggers to each other (both orders).</summary>
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
     {
@@ -248,6 +255,7 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
         collider.Serial = ++nextSerial;
         collider.EnteredAfterPoll = triggers.CompletedPolls;
         attached.Add(collider);
+        VolumesChanged();
         rigidbody?.ApplyMass();
     }
 
@@ -259,6 +267,7 @@ public sealed class PhysicsWorld : ISimulation, IDisposable
         }
         body.Remove(collider);
         attached.Remove(collider);
+        VolumesChanged();
         triggers.Forget(collider);
         if (body.Owner is null)
         {

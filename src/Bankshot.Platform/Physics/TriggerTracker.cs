@@ -21,6 +21,11 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
     private readonly List<Component> receivers = [];
     private HashSet<long> previous = [];
     private HashSet<long> current = [];
+    // The latest measure of static triggers' clearances: its number, the volumes as they were then, and how far
+    // anything may have moved along any one axis since.
+    private int measures = -1;
+    private int measuredRevision = -1;
+    private float travel;
 
     /// <summary>Number of polls run so far: a volume that entered the world after the latest one has no sweep yet.</summary>
     internal int CompletedPolls { get; private set; }
@@ -31,18 +36,14 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         current.Clear();
         enters.Clear();
         triggers.Clear();
-        movers.Clear();
         foreach (var collider in physics.Attached)
         {
             if (collider.IsTrigger && collider.IsActiveAndEnabled)
             {
                 triggers.Add(collider);
             }
-            if (collider.Body!.Owner is not null)
-            {
-                AddMover(collider);
-            }
         }
+        travel += reach;
         foreach (var trigger in triggers)
         {
             PollTrigger(trigger, reach);
@@ -63,7 +64,7 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         var margin = new JVector(reach);
         box = new JBoundingBox(box.Min - margin, box.Max + margin);
         // A static trigger reports only volumes that move, and none of its own group: most see none near and need not search.
-        if (trigger.Body!.Owner is null && !MoverNear(trigger.IgnoreGroup, box))
+        if (trigger.Body!.Owner is null && !MoverMayReach(trigger, reach))
         {
             return;
         }
@@ -98,11 +99,68 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         }
     }
 
-    /// <summary>Notes the box of a volume that moves with a body, merged with the one before while they are of one group (the limbs of a character enter the world together).</summary>
-    private void AddMover(Collider collider)
+    /// <summary>
+    /// Whether a moving volume of another group may have come within the static trigger's search box. Neither can
+    /// have moved further along any axis since the latest measure than the travel noted since, and the search box
+    /// reaches no further than the trigger's box then, grown by that travel and this step's reach; so a trigger
+    /// measured clear by more than twice both needs no search. Measured afresh when the volumes changed, when the
+    /// trigger has no measure yet, or when its clearance no longer suffices.
+    /// </summary>
+    private bool MoverMayReach(Collider trigger, float reach)
     {
-        var box = collider.Shape!.WorldBoundingBox;
-        var group = collider.IgnoreGroup;
+        bool Clear() => trigger.Clearance.Distance > (2f * (travel + reach)) + PhysicsWorld.TouchTolerance;
+        if (measuredRevision != physics.VolumeRevision || trigger.Clearance.Measure != measures || (!Clear() && travel > 0f))
+        {
+            Measure();
+        }
+        return !Clear();
+    }
+
+    /// <summary>Measures every static trigger's clearance: the gap along the axis where it is widest, to the nearest box round a moving body of another group.</summary>
+    private void Measure()
+    {
+        movers.Clear();
+        foreach (var body in physics.Bodies)
+        {
+            if (body.Owner is not null && body.Extent > 0f)
+            {
+                AddMover(body);
+            }
+        }
+        measures++;
+        measuredRevision = physics.VolumeRevision;
+        travel = 0f;
+        foreach (var trigger in triggers)
+        {
+            if (trigger.Body!.Owner is null)
+            {
+                trigger.Clearance = (ClearanceOf(trigger), measures);
+            }
+        }
+    }
+
+    private float ClearanceOf(Collider trigger)
+    {
+        var box = trigger.Shape!.WorldBoundingBox;
+        var group = trigger.IgnoreGroup;
+        var clearance = float.PositiveInfinity;
+        foreach (var (moverGroup, moverBox) in movers)
+        {
+            if (group == 0 || moverGroup != group)
+            {
+                var gap = JVector.Max(moverBox.Min - box.Max, box.Min - moverBox.Max);
+                clearance = Math.Min(clearance, Math.Max(gap.X, Math.Max(gap.Y, gap.Z)));
+            }
+        }
+        return clearance;
+    }
+
+    /// <summary>Notes a box round the sphere that holds a moving body's volumes, merged with the one before while they are of one group (the limbs of a character enter the world together).</summary>
+    private void AddMover(PhysicsBody body)
+    {
+        var extent = new JVector(body.Extent);
+        var box = new JBoundingBox(body.Position - extent, body.Position + extent);
+        var group = body.Group;
         if (movers.Count > 0 && movers[^1].Group == group)
         {
             box = JBoundingBox.CreateMerged(movers[^1].Box, box);
@@ -112,19 +170,6 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         {
             movers.Add((group, box));
         }
-    }
-
-    /// <summary>Whether a volume that moves, of another group than the given one, may overlap the box.</summary>
-    private bool MoverNear(int group, in JBoundingBox box)
-    {
-        foreach (var (moverGroup, moverBox) in movers)
-        {
-            if ((group == 0 || moverGroup != group) && !JBoundingBox.Disjoint(moverBox, box))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     /// <summary>Takes the volumes the tree finds near a trigger that may report it, refusing the rest as the search meets them.</summary>

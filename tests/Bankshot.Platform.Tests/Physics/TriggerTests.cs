@@ -179,6 +179,36 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["zone<visitor", "visitor<zone"], journal);
     }
 
+    // A static trigger searches only once something may have come near since it last measured its clearance:
+    // an approach spread over many small steps, or the trigger itself moved onto a body, must still be seen.
+    [Theory]
+    [InlineData("a body drifts in", 0.02f)]
+    [InlineData("a body drifts in", 0.3f)]
+    [InlineData("the trigger moves onto a body", 0.02f)]
+    [InlineData("the trigger moves onto a body", 0.3f)]
+    public void AStaticTriggerSeesAnApproachOfAnyPace(string how, float perStep)
+    {
+        var zone = physics.Sphere("zone", Vector3.Zero, 0.5f, trigger: true);
+        physics.Log(zone, journal);
+        var visitor = physics.Sphere("visitor", new Vector3(0f, 0f, 4f), 0.25f);
+        physics.Body(visitor, kinematic: true);
+        physics.Log(visitor, journal);
+        physics.Step(3);
+
+        var moved = how == "a body drifts in" ? visitor.Transform : zone.Transform;
+        var direction = how == "a body drifts in" ? -1f : 1f;
+        var steps = (int)MathF.Ceiling(4f / perStep);
+        for (var i = 1; i <= steps && journal.Count == 0; i++)
+        {
+            physics.Run(() => moved.Position = new Vector3(0f, 0f, direction * perStep * i + (how == "a body drifts in" ? 4f : 0f)));
+            physics.Step();
+        }
+
+        Assert.Equal(["zone<visitor", "visitor<zone"], journal);
+        var gap = physics.Run(() => Vector3.Distance(zone.Transform.Position, visitor.Transform.Position));
+        Assert.InRange(gap, 0.75f - perStep - 1e-3f, 0.75f);
+    }
+
     [Fact]
     public void AVolumeAddedToAMovingBodyIsSweptOnlyFromWhereItEntered()
     {
