@@ -34,6 +34,7 @@ public sealed class Rigidbody : Behaviour
     // Velocities set while the body is not dynamic, given to it once when it next becomes dynamic.
     private Vector3 velocity;
     private Vector3 angularVelocity;
+    private bool appliedKinematic;
     private float appliedMass = float.NaN;
     private (bool Gravity, float Friction, float Bounciness, bool Continuous) appliedSurface;
 
@@ -140,9 +141,11 @@ public sealed class Rigidbody : Behaviour
     /// </summary>
     internal void ApplyTuning(Jitter2.Dynamics.RigidBody body, bool created = false)
     {
-        var motion = IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (created || body.MotionType != motion)
+        // Only this sets an owned body's motion type, so the one applied last tells without a look at the body.
+        if (created || IsKinematic != appliedKinematic)
         {
+            appliedKinematic = IsKinematic;
+            var motion = IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             body.MotionType = motion;
             Body!.AcceptTransform();
             if (motion == MotionType.Dynamic)

@@ -54,6 +54,11 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
 
     private void PollTrigger(Collider trigger, float reach)
     {
+        // A static trigger reports only volumes that move, and none of its own group: most see none near and need not search.
+        if (trigger.Body!.Owner is null && !MoverMayReach(trigger, reach))
+        {
+            return;
+        }
         var motion = MotionOf(trigger);
         var box = trigger.Shape!.WorldBoundingBox;
         if (motion.LengthSquared() > 0f)
@@ -63,11 +68,6 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         }
         var margin = new JVector(reach);
         box = new JBoundingBox(box.Min - margin, box.Max + margin);
-        // A static trigger reports only volumes that move, and none of its own group: most see none near and need not search.
-        if (trigger.Body!.Owner is null && !MoverMayReach(trigger, reach))
-        {
-            return;
-        }
         candidates.Clear();
         var sink = new CandidateSink(physics, trigger, candidates);
         physics.Jitter.DynamicTree.Query(ref sink, in box);
