@@ -36,6 +36,13 @@ public class LevelFrameBenchmarks
         game = Load(Scene);
         bareHost = Load(Scene);
         bare = PhysicsWorld.Of(bareHost.World).Jitter;
+        // Past the compiler's tiers: on a 2 GHz machine a frame costs several times its steady cost for some ten
+        // thousand frames, longer than BenchmarkDotNet's own warm-up lasts.
+        for (var i = 0; i < 12_000; i++)
+        {
+            game.Step();
+            bare.Step(Step, false);
+        }
     }
 
     [GlobalCleanup]
