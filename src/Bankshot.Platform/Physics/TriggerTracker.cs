@@ -23,7 +23,7 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
     private HashSet<long> current = [];
     // The latest measure of static triggers' clearances: its number, the volumes as they were then, and how far
     // anything may have moved along any one axis since.
-    private int measures = -1;
+    private int measures;
     private int measuredRevision = -1;
     private float travel;
 
