@@ -195,12 +195,14 @@ public sealed class TriggerTests : IDisposable
         physics.Log(visitor, journal);
         physics.Step(3);
 
-        var moved = how == "a body drifts in" ? visitor.Transform : zone.Transform;
-        var direction = how == "a body drifts in" ? -1f : 1f;
+        // The visitor comes from z = 4 toward the zone, or the zone goes from z = 0 toward the visitor.
+        var drifts = how == "a body drifts in";
+        var moved = drifts ? visitor.Transform : zone.Transform;
+        var (start, stride) = drifts ? (4f, -perStep) : (0f, perStep);
         var steps = (int)MathF.Ceiling(4f / perStep);
         for (var i = 1; i <= steps && journal.Count == 0; i++)
         {
-            physics.Run(() => moved.Position = new Vector3(0f, 0f, direction * perStep * i + (how == "a body drifts in" ? 4f : 0f)));
+            physics.Run(() => moved.Position = new Vector3(0f, 0f, start + (stride * i)));
             physics.Step();
         }
 
