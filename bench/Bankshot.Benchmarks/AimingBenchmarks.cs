@@ -1,10 +1,10 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
+using BenchmarkDotNet.Attributes;
 
 namespace Bankshot.Benchmarks;
 

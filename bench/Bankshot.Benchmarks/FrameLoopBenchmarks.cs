@@ -1,6 +1,6 @@
-using BenchmarkDotNet.Attributes;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Scene;
+using BenchmarkDotNet.Attributes;
 
 namespace Bankshot.Benchmarks;
 

@@ -1,9 +1,9 @@
-using BenchmarkDotNet.Attributes;
 using Bankshot.Game;
 using Bankshot.Platform.Content;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Physics;
+using BenchmarkDotNet.Attributes;
 
 namespace Bankshot.Benchmarks;
 

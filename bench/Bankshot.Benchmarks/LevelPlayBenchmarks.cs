@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Bankshot.Game;
 using Bankshot.Game.Level;
 using Bankshot.Platform.Content;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Physics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 
 namespace Bankshot.Benchmarks;
 

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Ragdoll;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
+using BenchmarkDotNet.Attributes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;

@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Running;
 using Bankshot.Benchmarks;
+using BenchmarkDotNet.Running;
 
 // "interleaved-physics" measures the physics step against bare Jitter2 without BenchmarkDotNet (see PhysicsBenchmarks).
 if (args is ["interleaved-physics", ..])

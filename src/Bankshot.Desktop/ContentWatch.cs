@@ -1,5 +1,5 @@
-using Bankshot.Platform;
 using Bankshot.Desktop.Graphics;
+using Bankshot.Platform;
 
 namespace Bankshot.Desktop;
 

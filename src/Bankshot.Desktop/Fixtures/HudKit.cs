@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bankshot.Platform;
-using Bankshot.Platform.Ui;
 using Bankshot.Platform.Scene;
+using Bankshot.Platform.Ui;
 
 namespace Bankshot.Desktop.Fixtures;
 

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
+using Bankshot.Platform.Loop;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
-using Bankshot.Platform.Loop;
 
 namespace Bankshot.Desktop.Fixtures;
 

@@ -1,5 +1,5 @@
-using GameTime = Bankshot.Platform.Loop.Time;
 using Bankshot.Platform.Scene;
+using GameTime = Bankshot.Platform.Loop.Time;
 
 namespace Bankshot.Platform.Audio;
 

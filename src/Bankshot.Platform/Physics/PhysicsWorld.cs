@@ -1,6 +1,6 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Bankshot.Platform.Scene;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace Bankshot.Platform.Physics;

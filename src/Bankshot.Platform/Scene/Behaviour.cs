@@ -22,7 +22,7 @@ public abstract class Behaviour : Component
 
     internal bool PendingStart { get; set; }
 
-    internal BehaviourPhases.Kinds Phases { get; } 
+    internal BehaviourPhases.Kinds Phases { get; }
 
     protected Behaviour() => Phases = BehaviourPhases.Of(GetType());
 

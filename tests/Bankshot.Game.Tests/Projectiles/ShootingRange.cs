@@ -1,7 +1,7 @@
 using System.Numerics;
-using Bankshot.Game.Tests.Buttons3D;
 using Bankshot.Game.Level;
 using Bankshot.Game.Props;
+using Bankshot.Game.Tests.Buttons3D;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Physics;

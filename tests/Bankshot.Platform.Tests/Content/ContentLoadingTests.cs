@@ -1,5 +1,5 @@
-using Bankshot.Platform.Audio;
 using System.Numerics;
+using Bankshot.Platform.Audio;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
