@@ -39,8 +39,12 @@ public sealed class CameraController : Behaviour
     /// <summary>Per second: how fast the rotation closes on its goal.</summary>
     public float LookSpeed;
 
-    /// <summary>Degrees the camera looks down on the target in a 9:16 window (or a narrower one).</summary>
-    public float PortraitAngle;
+    /// <summary>
+    /// Degrees the camera looks down on the target in a 9:16 window (or a narrower one). Unset (not a
+    /// number, which content cannot write) it is <see cref="Angle"/>, so a camera set up without it
+    /// keeps its pitch in a tall window instead of turning level.
+    /// </summary>
+    public float PortraitAngle = float.NaN;
 
     /// <summary>Factor on the distances in a 9:16 window (or a narrower one).</summary>
     public float PortraitZoom = 1f;
@@ -96,7 +100,8 @@ public sealed class CameraController : Behaviour
     {
         var share = PortraitShare;
         var distance = MaxDistance * (1f + ((PortraitZoom - 1f) * share));
-        var pitch = Angle + ((PortraitAngle - Angle) * share);
+        var portraitAngle = float.IsNaN(PortraitAngle) ? Angle : PortraitAngle;
+        var pitch = Angle + ((portraitAngle - Angle) * share);
         angle2 = 90f - pitch;
         z = distance * MathF.Sin(angle2 * 3.1415927f / 180f);
         y = distance * MathF.Sin(pitch * 3.1415927f / 180f);

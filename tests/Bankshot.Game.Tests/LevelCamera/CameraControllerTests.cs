@@ -87,6 +87,20 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAPortraitPitchATallWindowKeepsTheLevelsOwnPitch()
+    {
+        host.Run(() =>
+        {
+            // As a camera set up without the field has it.
+            controller.PortraitAngle = new GameObject("Fresh").AddComponent<CameraController>().PortraitAngle;
+            Screen.Resize(720, 1280);
+        });
+        host.Step();
+        var radians = 30f * MathF.PI / 180f;
+        AssertNear(new Vector3(0, MathF.Sin(radians), -MathF.Cos(radians)) * 10f, Pose.Position, 0.05f);
+    }
+
+    [Fact]
     public void WithoutATargetTheCameraStaysWhereTheSceneLeftIt()
     {
         host.Run(() =>
