@@ -85,7 +85,12 @@ public sealed class BulletController : Behaviour, ITriggerEnterHandler
     private void Fly()
     {
         var length = Vector3.Distance(aims[currentPosition].Position, aims[currentPosition + 1].Position);
-        transition += Time.DeltaTime / length * bulletInfo.Speed;
+        // A frame without time (a pause) carries the bullet nowhere: on a zero-length segment the division would be
+        // 0/0, and the NaN progress would put the bullet nowhere for good.
+        if (Time.DeltaTime > 0f)
+        {
+            transition += Time.DeltaTime / length * bulletInfo.Speed;
+        }
         if (transition > 1f)
         {
             transition = 0f;

@@ -4,6 +4,7 @@ using Bankshot.Game.Projectiles;
 using Bankshot.Game.Props;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Game.Weapons;
+using Bankshot.Platform.Loop;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Ragdoll;
 using Bankshot.Platform.Scene;
@@ -128,6 +129,26 @@ public sealed class BulletFlightTests : IDisposable
         Assert.Equal(1, bullet.currentPosition);
         Assert.Equal(1, Ricochets);
         Assert.Equal(InLane(-5f), Game.Run(() => bullet.Transform.Position));
+    }
+
+    /// <summary>A frame without time (the game paused) on a zero-length segment: nothing moves, and the flight goes on once time runs again.</summary>
+    [Fact]
+    public void AZeroLengthSegmentInAFrameWithoutTimeHoldsTheBulletUntilTimeRunsAgain()
+    {
+        var aside = range.Trigger(new Vector3(0f, Chest, 4f), layer: 9);
+        Game.Run(static () => Time.TimeScale = 0f);
+        var bullet = Fire(Path(InLane(-5f), InLane(-5f), InLane(-2f)));
+        Game.Step(3);
+        Assert.Equal(0, bullet.currentPosition);
+        Assert.Equal(InLane(-5f), Game.Run(() => bullet.Transform.Position));
+
+        Game.Run(static () => Time.TimeScale = 1f);
+        FlyUntilStopped(bullet);
+        Assert.True(bullet.isCompleted);
+        Assert.Equal(InLane(-2f), Game.Run(() => bullet.Transform.Position));
+        Assert.Equal(2, Ricochets);
+        Assert.Equal(0, ShootingRange.CallbacksRun(aside));
+        Assert.Equal(1, range.Level.CurrentShotsCount);
     }
 
     /// <summary>The end of the path: on a surface (stuck to it), in free space or on a surface removed since the aim (left with no parent).</summary>
