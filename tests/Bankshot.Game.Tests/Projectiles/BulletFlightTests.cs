@@ -186,6 +186,33 @@ public sealed class BulletFlightTests : IDisposable
         Assert.True(bullet.IsDestroyed);
     }
 
+    /// <summary>
+    /// Out of the range's open side (its floor ends at z = −6) and on into open space, the bullet has nothing
+    /// left to meet once it is two units clear: it ends there, counts the shot and frees the weapon. A path
+    /// that turns back into the range is flown whole.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 30)]
+    [InlineData(true, 180)]
+    public void ABulletOutOfTheLevelWhosePathNeverComesBackEndsThere(bool comesBack, int frames)
+    {
+        var path = comesBack
+            ? Path(InLane(0f), new Vector3(0f, Chest, -30f), InLane(3f))
+            : Path(InLane(0f), new Vector3(0f, Chest, -40f), new Vector3(0f, Chest, -80f));
+        var bullet = Fire(path);
+        Game.Host.StepUntil(() => bullet.isDestroy, frames);
+
+        Assert.Equal(comesBack, bullet.isCompleted);
+        Assert.Equal(!comesBack, bullet.IsDestroyed);
+        Assert.Equal(comesBack ? 2 : 0, Ricochets);
+        Assert.Equal(1, range.Level.CurrentShotsCount);
+        Assert.Equal(WeaponStates.Idle, range.Level.weaponState);
+        if (!comesBack)
+        {
+            Assert.InRange(Game.Run(() => bullet.Transform.Position.Z), -8.5f, -8f);
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
