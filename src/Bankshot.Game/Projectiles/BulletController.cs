@@ -25,7 +25,7 @@ public sealed class BulletController : Behaviour, ITriggerEnterHandler
     public ParticleEffect? CarrotParticle;
 
     /// <summary>World units round the level's static geometry within which the bullet may still meet something: what hangs over an edge, and its own volume.</summary>
-    private const float LevelMargin = 2f;
+    private const float LevelMargin = 3f;
 
     [NonSerialized]
     public BulletInfo bulletInfo = new();

@@ -188,7 +188,7 @@ public sealed class BulletFlightTests : IDisposable
 
     /// <summary>
     /// Out of the range's open side (its floor ends at z = −6) and on into open space, the bullet has nothing
-    /// left to meet once it is two units clear: it ends there, counts the shot and frees the weapon. A path
+    /// left to meet once it is three units clear: it ends there, counts the shot and frees the weapon. A path
     /// that turns back into the range is flown whole.
     /// </summary>
     [Theory]
@@ -209,7 +209,7 @@ public sealed class BulletFlightTests : IDisposable
         Assert.Equal(WeaponStates.Idle, range.Level.weaponState);
         if (!comesBack)
         {
-            Assert.InRange(Game.Run(() => bullet.Transform.Position.Z), -8.5f, -8f);
+            Assert.InRange(Game.Run(() => bullet.Transform.Position.Z), -9.5f, -9f);
         }
     }
 
