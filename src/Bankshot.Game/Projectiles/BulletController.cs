@@ -16,13 +16,16 @@ namespace Bankshot.Game.Projectiles;
 /// <summary>
 /// The rifle's bullet: replays the aimed ricochet path at constant speed, turning exactly on each
 /// path point with a ricochet sound, firing the triggers and killing the characters it passes, up to
-/// its limit. It stops at a destroy-layer object, in its last victim or at the path's end, counts the
-/// shot once and frees the weapon.
+/// its limit. It stops at a destroy-layer object, in its last victim, at the path's end or once it has
+/// left the level for good, counts the shot once and frees the weapon.
 /// </summary>
 public sealed class BulletController : Behaviour, ITriggerEnterHandler
 {
     /// <summary>The trail, paused when the bullet stops.</summary>
     public ParticleEffect? CarrotParticle;
+
+    /// <summary>World units round the level's static geometry within which the bullet may still meet something: what hangs over an edge, and its own volume.</summary>
+    private const float LevelMargin = 3f;
 
     [NonSerialized]
     public BulletInfo bulletInfo = new();
@@ -85,7 +88,12 @@ public sealed class BulletController : Behaviour, ITriggerEnterHandler
     private void Fly()
     {
         var length = Vector3.Distance(aims[currentPosition].Position, aims[currentPosition + 1].Position);
-        transition += Time.DeltaTime / length * bulletInfo.Speed;
+        // A frame without time (a pause) carries the bullet nowhere: on a zero-length segment the division would be
+        // 0/0, and the NaN progress would put the bullet nowhere for good.
+        if (Time.DeltaTime > 0f)
+        {
+            transition += Time.DeltaTime / length * bulletInfo.Speed;
+        }
         if (transition > 1f)
         {
             transition = 0f;
@@ -102,6 +110,34 @@ public sealed class BulletController : Behaviour, ITriggerEnterHandler
         }
         Transform.Position = LinearPosition(currentPosition, transition);
         Transform.LookAt(aims[currentPosition + 1].Position);
+        if (HasLeftTheLevel())
+        {
+            DestroyBullet(null, wait: false);
+        }
+    }
+
+    /// <summary>
+    /// Whether the bullet is beyond the level's static geometry and the rest of its path never comes back: then it
+    /// can meet nothing more, and flying on along a path into open space (seconds of it) would only hold the weapon.
+    /// Characters and props stand on that geometry, so they lie within it but for what hangs over an edge.
+    /// </summary>
+    private bool HasLeftTheLevel()
+    {
+        if (Physics.StaticBounds() is not { } level)
+        {
+            return false;
+        }
+        var reach = level.Expanded(LevelMargin);
+        var from = Transform.Position;
+        for (var point = currentPosition + 1; point < aims.Length; point++)
+        {
+            if (reach.IntersectsSegment(from, aims[point].Position))
+            {
+                return false;
+            }
+            from = aims[point].Position;
+        }
+        return true;
     }
 
     /// <summary>What the last aim ray met, unless it has been removed since (a train, a barrel): then nothing.</summary>

@@ -39,6 +39,9 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask = AllLayers) =>
         Current.OverlapSphere(centre, radius, layerMask);
 
+    /// <summary>The box round every enabled static volume (triggers included) where it is now, or none; moving bodies are left out.</summary>
+    public static Bounds? StaticBounds() => Current.StaticBounds();
+
     /// <summary>Sets whether volumes on the two layers (0 to 31) collide and report triggers to each other.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
         Current.IgnoreLayerCollision(layer1, layer2, ignore);

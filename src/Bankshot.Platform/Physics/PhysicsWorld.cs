@@ -9,7 +9,7 @@ namespace Bankshot.Platform.Physics;
 /// The physics of one game world: one single-threaded, deterministic Jitter2 world stepped after each
 /// fixed step's callbacks. Created the first time a collider, body or query of that world needs it.
 /// </summary>
-public sealed class PhysicsWorld : ISimulation, IDisposable
+public sealed partial class PhysicsWorld : ISimulation, IDisposable
 {
     /// <summary>A ray hit this close to the ray's origin is the volume the ray starts in or on, and is skipped.</summary>
     internal const float RayStartTolerance = 1e-5f;

@@ -22,7 +22,7 @@ public sealed class SequencePlayTests
     [InlineData("BazookaYard", "shoot 14 200", "shoot -40 200; shoot -40 200")]
     [InlineData("GrenadeCourt", "shoot -18 320; shoot 17 352", "shoot 0 100; shoot 0 100")]
     [InlineData("Drawbridge", "shoot -38.5 200; shoot 0 200", "shoot 0 200; shoot 0 200")]
-    [InlineData("SpinCycle", "wait 30; shoot -9 200; shoot 10.5 200", "shoot -60 200; shoot -60 200; shoot -60 200")]
+    [InlineData("SpinCycle", "wait 30; shoot -9 200; wait 160; shoot 10.5 200", "shoot -60 200; shoot -60 200; shoot -60 200")]
     [InlineData("SlidingDoor", "tap Door Button; wait 30; shoot 0 200", "shoot 0 200; shoot 0 200")]
     [InlineData("Shutters", "tap Left Button; wait 20; shoot -20 200; tap Right Button; wait 20; shoot 20 200", "shoot 0 200; shoot 0 200")]
     [InlineData("HumanShields", "shoot 21 200; shoot -30 200", "shoot -35.5 200")]

@@ -4,6 +4,7 @@ using Bankshot.Game.Projectiles;
 using Bankshot.Game.Props;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Game.Weapons;
+using Bankshot.Platform.Loop;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Ragdoll;
 using Bankshot.Platform.Scene;
@@ -130,6 +131,26 @@ public sealed class BulletFlightTests : IDisposable
         Assert.Equal(InLane(-5f), Game.Run(() => bullet.Transform.Position));
     }
 
+    /// <summary>A frame without time (the game paused) on a zero-length segment: nothing moves, and the flight goes on once time runs again.</summary>
+    [Fact]
+    public void AZeroLengthSegmentInAFrameWithoutTimeHoldsTheBulletUntilTimeRunsAgain()
+    {
+        var aside = range.Trigger(new Vector3(0f, Chest, 4f), layer: 9);
+        Game.Run(static () => Time.TimeScale = 0f);
+        var bullet = Fire(Path(InLane(-5f), InLane(-5f), InLane(-2f)));
+        Game.Step(3);
+        Assert.Equal(0, bullet.currentPosition);
+        Assert.Equal(InLane(-5f), Game.Run(() => bullet.Transform.Position));
+
+        Game.Run(static () => Time.TimeScale = 1f);
+        FlyUntilStopped(bullet);
+        Assert.True(bullet.isCompleted);
+        Assert.Equal(InLane(-2f), Game.Run(() => bullet.Transform.Position));
+        Assert.Equal(2, Ricochets);
+        Assert.Equal(0, ShootingRange.CallbacksRun(aside));
+        Assert.Equal(1, range.Level.CurrentShotsCount);
+    }
+
     /// <summary>The end of the path: on a surface (stuck to it), in free space or on a surface removed since the aim (left with no parent).</summary>
     [Theory]
     [InlineData("wall")]
@@ -163,6 +184,33 @@ public sealed class BulletFlightTests : IDisposable
         Assert.False(bullet.IsDestroyed);
         Game.Step(3);
         Assert.True(bullet.IsDestroyed);
+    }
+
+    /// <summary>
+    /// Out of the range's open side (its floor ends at z = −6) and on into open space, the bullet has nothing
+    /// left to meet once it is three units clear: it ends there, counts the shot and frees the weapon. A path
+    /// that turns back into the range is flown whole.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 30)]
+    [InlineData(true, 180)]
+    public void ABulletOutOfTheLevelWhosePathNeverComesBackEndsThere(bool comesBack, int frames)
+    {
+        var path = comesBack
+            ? Path(InLane(0f), new Vector3(0f, Chest, -30f), InLane(3f))
+            : Path(InLane(0f), new Vector3(0f, Chest, -40f), new Vector3(0f, Chest, -80f));
+        var bullet = Fire(path);
+        Game.Host.StepUntil(() => bullet.isDestroy, frames);
+
+        Assert.Equal(comesBack, bullet.isCompleted);
+        Assert.Equal(!comesBack, bullet.IsDestroyed);
+        Assert.Equal(comesBack ? 2 : 0, Ricochets);
+        Assert.Equal(1, range.Level.CurrentShotsCount);
+        Assert.Equal(WeaponStates.Idle, range.Level.weaponState);
+        if (!comesBack)
+        {
+            Assert.InRange(Game.Run(() => bullet.Transform.Position.Z), -9.5f, -9f);
+        }
     }
 
     [Theory]
