@@ -53,6 +53,19 @@ public sealed class DisplayServer : IDisposable
 
     public string? SkipReason { get; }
 
+    /// <summary>
+    /// For a test that needs the display: skips it when there is none, except under CI (CI=true),
+    /// where the window tests must run, so a missing or broken Xvfb fails the run instead.
+    /// </summary>
+    public void Require()
+    {
+        if (SkipReason is not null && string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
+        {
+            Assert.Fail($"The window tests cannot run under CI: {SkipReason}.");
+        }
+        Skip.If(SkipReason is not null, SkipReason);
+    }
+
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(directory => Path.Combine(directory, name))

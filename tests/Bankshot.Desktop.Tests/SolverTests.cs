@@ -112,25 +112,32 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
         File.WriteAllText(path, JsonSerializer.Serialize(replay));
     }
 
-    [Fact]
-    public void AReplayThatEndsOtherwiseThanRecordedFailsTheRun()
+    /// <summary>The shot never released (the outcome differs), or the same win with another pose digest recorded: either fails the run.</summary>
+    [Theory]
+    [InlineData("no release", @"^replay of TinyRange at frame \d+: Game, 0 of 1 shots, pose digest [0-9a-f]{16}: DIFFERS from the recording \(GameWin, [01] of 1 shots, pose digest [0-9a-f]{16}\)")]
+    [InlineData("another digest", @"^replay of TinyRange at frame \d+: GameWin, [01] of 1 shots, pose digest [0-9a-f]{16}: DIFFERS from the recording \(GameWin, [01] of 1 shots, pose digest 0000000000000000\)")]
+    public void AReplayThatEndsOtherwiseThanRecordedFailsTheRun(string change, string verdict)
     {
         var altered = Path.Combine(folder, "altered.json");
         var text = File.ReadAllText(solved.WinReplay);
-        File.WriteAllText(altered, text.Replace("\"Release\"", "\"Move\"", StringComparison.Ordinal));
+        text = change == "no release"
+            ? text.Replace("\"Release\"", "\"Move\"", StringComparison.Ordinal)
+            : Regex.Replace(text, "(\"digest\": *)\"[0-9a-f]{16}\"", "$1\"0000000000000000\"");
+        File.WriteAllText(altered, text);
         var run = Play(altered);
         Assert.Equal(1, run.ExitCode);
-        Assert.Matches(@"^replay of TinyRange at frame \d+: Game, 0 of 1 shots, pose digest [0-9a-f]{16}: DIFFERS from the recording \(GameWin, [01] of 1 shots, pose digest [0-9a-f]{16}\)", run.Output);
+        Assert.Matches(verdict, run.Output);
     }
 
     /// <summary>Each broken replay, with what its one line must say.</summary>
     public static TheoryData<string?, string> BadReplays() => new()
     {
         { null, "Could not find file" },
-        { "not json", "is an invalid JSON literal. Expected the literal 'null' (line 1, column 2)" },
-        { """{ "width": 1280, "height": 720, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "missing required properties including: 'level'" },
+        // Where the parser's complaint is its own wording, only the place we report is held to.
+        { "not json", "(line 1, column 2)" },
+        { """{ "width": 1280, "height": 720, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "level" },
         { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Press", "x": 1, "y": 1 }, { "frame": 4, "action": "Release", "x": 1, "y": 1 }], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "event 2 (frame 4) comes before the event ahead of it (frame 5)" },
-        { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Wiggle", "x": 1, "y": 1 }], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "could not be converted to Bankshot.Desktop.Solving.PointerEvent (line 1, column 98, at $.events[0].action)" },
+        { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Wiggle", "x": 1, "y": 1 }], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "(line 1, column 98, at $.events[0].action)" },
         { """{ "level": "TinyRange", "width": 20, "height": 720, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "the screen size 20x720 is outside 64 to 16384 pixels a side" },
     };
 

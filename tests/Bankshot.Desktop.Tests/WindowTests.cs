@@ -16,7 +16,7 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
     /// <summary>Runs in a window; when <paramref name="stopWhen"/> is given, the program is asked to quit once it writes a line containing it.</summary>
     private ProgramRun.Result RunInWindowUntil(string alsaConfig, string? stopWhen, params string[] arguments)
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
+        display.Require();
         var config = Path.Combine(folder, "alsa.conf");
         File.WriteAllText(config, alsaConfig);
         var environment = new Dictionary<string, string?>

@@ -10,7 +10,8 @@ namespace Bankshot.Game.Tests.Buttons3D;
 
 /// <summary>
 /// A camera 10 units in front of a 2-unit button with a cap: the middle of the screen is on the
-/// button, the corner is on nothing. Frames are counted from the press, frame 0.
+/// button, the corner is on nothing. Beside it stands a second button, a rigid body whose volume is
+/// on a child. Frames are counted from the press, frame 0.
 /// </summary>
 public sealed class ButtonRaycastControllerTests : IDisposable
 {
@@ -21,6 +22,8 @@ public sealed class ButtonRaycastControllerTests : IDisposable
     private readonly ButtonCallRecorder recorder;
     private readonly ButtonLogic button;
     private readonly ButtonRaycastController controller;
+    private readonly ButtonCallRecorder otherRecorder;
+    private readonly Vector2 onOther;
 
     public ButtonRaycastControllerTests()
     {
@@ -38,7 +41,8 @@ public sealed class ButtonRaycastControllerTests : IDisposable
             var logic = buttonObject.AddComponent<ButtonLogic>();
             logic.buttonMeshObject = cap;
             logic.downTravelSpeed = 0.1f;
-            logic.upTravelSpeed = 0.05f;
+            // Eight steps of 0.07 overshoot the travel: the rise ends 0.06 above rest and snaps back.
+            logic.upTravelSpeed = 0.07f;
             logic.buttonTravelDistance = 0.5f;
             logic.MethodsToCallMouseDown.Entries.Add(Bound(calls, nameof(ButtonCallRecorder.Down)));
             logic.MethodsToCallMouseStay.Entries.Add(Bound(calls, nameof(ButtonCallRecorder.Stay)));
@@ -46,8 +50,24 @@ public sealed class ButtonRaycastControllerTests : IDisposable
             var raycaster = new GameObject("Buttons").AddComponent<ButtonRaycastController>();
             return (calls, logic, raycaster);
         });
+        (otherRecorder, onOther) = host.Run(() =>
+        {
+            var calls = new GameObject("Other Recorder").AddComponent<ButtonCallRecorder>();
+            var body = new GameObject("Other Button");
+            body.Transform.Position = new Vector3(4, 0, 0);
+            body.AddComponent<Rigidbody>().IsKinematic = true;
+            var volume = new GameObject("Other Volume");
+            volume.Transform.SetParent(body.Transform, keepWorldPose: false);
+            volume.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+            var logic = body.AddComponent<ButtonLogic>();
+            logic.MethodsToCallMouseDown.Entries.Add(Bound(calls, nameof(ButtonCallRecorder.Down)));
+            logic.MethodsToCallMouseStay.Entries.Add(Bound(calls, nameof(ButtonCallRecorder.Stay)));
+            logic.MethodsToCallMouseUp.Entries.Add(Bound(calls, nameof(ButtonCallRecorder.Up)));
+            var screen = Camera.Main!.WorldToScreenPoint(body.Transform.Position);
+            return (calls, new Vector2(screen.X, screen.Y));
+        });
         host.Step();
-        host.Run(() => recorder.FirstFrame = host.Frame + 1);
+        host.Run(() => recorder.FirstFrame = otherRecorder.FirstFrame = host.Frame + 1);
     }
 
     public void Dispose() => host.Dispose();
@@ -85,19 +105,48 @@ public sealed class ButtonRaycastControllerTests : IDisposable
         Assert.Equal(1f, CapHeight, 5);
     }
 
+    /// <summary>Onto nothing or onto the other button: the hold checks and the release belong to the button pressed, and the other one hears nothing.</summary>
     [Theory]
-    [InlineData(5, new[] { "down@0" }, 10)] // off within the cooldown: the release, in frame 10, only lets the cap rise
-    [InlineData(15, new[] { "down@0", "stay@10", "stay@11", "stay@12", "stay@13", "stay@14", "up@15" }, 15)]
-    public void SlidingOffRunsTheUpListOnlyOnceAHoldCheckSeesIt(int slideFrame, string[] calls, long checkFrame)
+    [InlineData(5, false, new[] { "down@0" }, 10)] // off within the cooldown: the release, in frame 10, only lets the cap rise
+    [InlineData(15, false, new[] { "down@0", "stay@10", "stay@11", "stay@12", "stay@13", "stay@14", "up@15" }, 15)]
+    [InlineData(5, true, new[] { "down@0" }, 10)]
+    [InlineData(15, true, new[] { "down@0", "stay@10", "stay@11", "stay@12", "stay@13", "stay@14", "up@15" }, 15)]
+    public void SlidingOffRunsTheUpListOnlyOnceAHoldCheckSeesIt(int slideFrame, bool ontoTheOther, string[] calls, long checkFrame)
     {
         host.PressPointer(OnButton);
         host.Step(slideFrame);
-        host.MovePointer(OffButton);
+        host.MovePointer(ontoTheOther ? onOther : OffButton);
         host.Step(5);
         host.ReleasePointer();
         host.Step(2);
         Assert.Equal(calls, recorder.Calls);
         Assert.Equal([checkFrame], CheckFrames);
+        Assert.Empty(otherRecorder.Calls);
+    }
+
+    [Fact]
+    public void AButtonOnARigidBodysObjectIsFoundThroughTheBodyFromItsChildsVolume()
+    {
+        host.PressPointer(onOther);
+        host.Step();
+        Assert.Equal(["down@0"], otherRecorder.Calls);
+        Assert.Empty(recorder.Calls);
+    }
+
+    /// <summary>A press while the cap rises stops the rise: the cap sinks again from rest and stays down.</summary>
+    [Fact]
+    public void APressDuringTheRiseStopsItAndTheCapStaysDown()
+    {
+        host.PressPointer(OnButton);
+        host.Step(10);
+        host.ReleasePointer();
+        host.Step(3);
+        Assert.True(CapHeight > 0.6f);
+        host.PressPointer(OnButton);
+        host.Step();
+        Assert.Equal(0.9f, CapHeight, 4);
+        host.Step(20);
+        Assert.Equal(0.5f, CapHeight, 4);
     }
 
     [Fact]

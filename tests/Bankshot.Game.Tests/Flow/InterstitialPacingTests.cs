@@ -77,6 +77,7 @@ public sealed class InterstitialPacingTests
         Assert.Equal(1, game.Run(static () => ScenesManager.Instance.LastScene));
         Assert.Equal(1, game.Run(static () => Prefs.GetInt(ScenesManager.LastSceneKey)));
         Assert.True(Ads(game).IsShowing);
+        Assert.False(UiInputOn(game)); // off from the press until the interstitial is on screen
         game.Step();
         // On screen (the second event after the start-up preload's): the UI input is on again and the music paused, and the level waits behind the interstitial.
         Assert.Equal(1, Count(game, "Pause the game"));
@@ -131,11 +132,16 @@ public sealed class InterstitialPacingTests
         Assert.Equal("Menu", game.Scene());
     }
 
-    /// <summary>With a change waiting, the first event that continues loads the level; later ones load nothing more.</summary>
+    /// <summary>
+    /// With a change waiting, the first event that continues loads the level (a failed preload or an
+    /// event the game does not know, arriving while the interstitial is still up, does so at once);
+    /// later events, the interstitial's closing among them, load nothing more.
+    /// </summary>
     [Theory]
-    [InlineData(AdMode.Fail, false)]
-    [InlineData(AdMode.On, true)]
-    public void AChangePendingContinuesOnceWhateverEventsFollow(AdMode mode, bool failureArrivesWhileShown)
+    [InlineData(AdMode.Fail, null, 1)] // none ready: the change happens at once, the later failure moves nobody
+    [InlineData(AdMode.On, "LOADINTERFAILED", 1)]
+    [InlineData(AdMode.On, "CLICKEDINTER", 0)]
+    public void AChangePendingContinuesOnceWhateverEventsFollow(AdMode mode, string? eventWhileShown, int failures)
     {
         using var game = AtMenu(mode, gamesInterval: 1);
         game.StartFromMenu(FlowSteps.FirstLevel);
@@ -144,16 +150,19 @@ public sealed class InterstitialPacingTests
         var failuresBefore = Count(game, Failure);
 
         game.Click(RetryButton);
-        if (failureArrivesWhileShown)
+        if (eventWhileShown is not null)
         {
             Assert.True(Ads(game).IsShowing);
-            game.Host.World.SendMessage(AdvertisementManager.ListenerName, AdNetwork.EventHandler, "LOADINTERFAILED");
+            game.Host.World.SendMessage(AdvertisementManager.ListenerName, AdNetwork.EventHandler, eventWhileShown);
+            game.Step(120);
+            Assert.True(Ads(game).IsShowing);
+            Assert.Equal(["Loading", FlowSteps.FirstLevel], loads);
             game.Host.StepUntil(() => Ads(game).CanClose, 300);
             game.Tap(game.Run(static () => AdNetwork.CloseButtonRect.Centre));
         }
         game.Step(180);
 
-        Assert.Equal(failuresBefore + 1, Count(game, Failure));
+        Assert.Equal(failuresBefore + failures, Count(game, Failure));
         Assert.Equal(["Loading", FlowSteps.FirstLevel], loads);
     }
 
@@ -197,12 +206,13 @@ public sealed class InterstitialPacingTests
                 first.LoseLevel();
                 first.Click(RetryButton);
                 first.Host.World.SetPaused(true);
-                first.Host.World.SetPaused(false);
+                // One more game before the resume: a counter written at the resume would hold 2.
                 first.StepUntilScene("Loading");
                 first.StepUntilScene(FlowSteps.FirstLevel);
                 first.StepUntilPlay();
                 first.LoseLevel();
                 first.Click(RetryButton);
+                first.Host.World.SetPaused(false);
                 Assert.Equal(2, first.Run(static () => AdvertisementManager.Instance.CurrentPlayedGames));
             }
             using var second = AtMenu(AdMode.Off, dataDirectory: folder);

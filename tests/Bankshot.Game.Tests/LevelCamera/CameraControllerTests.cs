@@ -57,17 +57,49 @@ public sealed class CameraControllerTests : IDisposable
     [Fact]
     public void OpensBehindAndAboveTheTargetAtItsPitchKeepingTheHeightPositive()
     {
-        host.Run(() => target.Position = new Vector3(2, -10, 5));
+        host.Run(() =>
+        {
+            target.Position = new Vector3(2, -10, 5);
+            controller.StartDistance = 8f;
+        });
         host.Step();
         var (position, forward) = Pose;
-        // 20 units on a line rising at 30°: 10 up, 17.32 behind; |−10 + 10| is 0.
-        AssertNear(new Vector3(2, 0, 5 - 17.3205f), position);
+        // 8 units on a line rising at 30°: 4 up, 6.93 behind; −10 + 4 is −6, made 6.
+        AssertNear(new Vector3(2, 6, 5 - 6.9282f), position);
         AssertNear(new Vector3(0, -0.5f, 0.8660254f), forward);
 
         host.Run(() => target.Position = new Vector3(-4, -10, 5));
         host.Step(3);
         Assert.Equal(-4f, Pose.Position.X, 3);
         AssertNear(new Vector3(0, -0.5f, 0.8660254f), Pose.Forward);
+    }
+
+    /// <summary>
+    /// At 6 a second each follow step closes a tenth of the gap at 60 frames a second of real time,
+    /// the game's clock stopped; the first frame has no gap to close, it places the camera outright.
+    /// </summary>
+    [Fact]
+    public void TheFirstFramePlacesTheCameraAtOnceThenPositionAndRotationCloseAShareOfTheirGapsInRealTime()
+    {
+        host.Run(() =>
+        {
+            controller.FollowSpeed = 6f;
+            controller.LookSpeed = 6f;
+            Time.TimeScale = 0f;
+        });
+        host.Step();
+        AssertNear(new Vector3(0, 10, -17.3205f), Pose.Position);
+        AssertNear(new Vector3(0, -0.5f, 0.8660254f), Pose.Forward);
+
+        host.Run(() =>
+        {
+            target.Position = new Vector3(6, 0, 0);
+            controller.Transform.Rotation = Quaternion.Identity;
+        });
+        host.Step();
+        AssertNear(new Vector3(0.6f, 10, -17.3205f), Pose.Position);
+        // A tenth of the way from level to 30° down, blended as quaternions: just under 3°.
+        Assert.Equal(2.975f, MathF.Asin(-Pose.Forward.Y) * 180f / MathF.PI, 0.005f);
     }
 
     [Theory]

@@ -47,16 +47,24 @@ public sealed class BulletFlightTests : IDisposable
     /// <summary>Steps until the bullet has stopped, within the frames its path needs.</summary>
     private void FlyUntilStopped(BulletController bullet) => Game.Host.StepUntil(() => bullet.isDestroy, 240);
 
-    /// <summary>A hostage first in the lane, then two enemies: what the hit limit lets the bullet kill, and which one it sticks in.</summary>
+    /// <summary>
+    /// A hostage first in the lane, then two enemies: what the hit limit lets the bullet kill, and which
+    /// one it sticks in. A hostage already dead is flown through and does not use up the limit.
+    /// </summary>
     [Theory]
-    [InlineData(0, new[] { false, false, false }, 0, 0)]
-    [InlineData(1, new[] { true, false, false }, 0, 1)]
-    [InlineData(2, new[] { true, true, false }, 1, 1)]
-    public void TheBulletKillsUpToItsLimitAndSticksInTheCharacterThatReachesIt(int limit, bool[] dead, int stuckIn, int losses)
+    [InlineData(0, false, new[] { false, false, false }, 0, 0)]
+    [InlineData(1, false, new[] { true, false, false }, 0, 1)]
+    [InlineData(2, false, new[] { true, true, false }, 1, 1)]
+    [InlineData(1, true, new[] { true, true, false }, 1, 0)]
+    public void TheBulletKillsUpToItsLimitAndSticksInTheCharacterThatReachesIt(int limit, bool hostageDead, bool[] dead, int stuckIn, int losses)
     {
         SetHitLimit(limit);
         RagdollCharacter[] lane = [range.Hostage(-2f, Lane), range.Enemy(0f, Lane), range.Enemy(2f, Lane)];
         range.Cast([lane[1], lane[2]], [lane[0]]);
+        if (hostageDead)
+        {
+            Game.Run(lane[0].Kill);
+        }
         var bullet = Fire(Path(InLane(-5f), InLane(5f)));
         FlyUntilStopped(bullet);
 
@@ -67,6 +75,37 @@ public sealed class BulletFlightTests : IDisposable
         Assert.Equal(WeaponStates.Idle, range.Level.weaponState);
         Assert.Equal(limit, bullet.currentEnemyCollisionCount);
     }
+
+    /// <summary>The push is along the bullet's flight (+x here), not against it: the body's momentum gains the force in the frame of the hit.</summary>
+    [Fact]
+    public void TheHitPushesTheBodyAlongTheBulletsForward()
+    {
+        const float force = 200f;
+        SetHitLimit(1);
+        Game.Run(() => WeaponController.Instance.bulletInfo.EnemyForce = force);
+        var enemy = range.Enemy(0f, Lane);
+        range.Cast([enemy], []);
+        var bullet = Fire(Path(InLane(-5f), InLane(5f)));
+        var before = Vector3.Zero;
+        Game.Host.StepUntil(() =>
+        {
+            if (enemy.State == RagdollState.Dead)
+            {
+                return true;
+            }
+            before = Momentum(enemy);
+            return false;
+        }, 240);
+        var gained = Game.Run(() => Momentum(enemy)) - before;
+        Assert.True(bullet.isDestroy);
+        // One physics step of the standing body's own forces rides along with the push: a few N·s.
+        Assert.InRange(gained.X, 0.9f * force, 1.1f * force);
+        Assert.InRange(gained.Z, -0.1f * force, 0.1f * force);
+    }
+
+    /// <summary>The total momentum of the character's body parts, N·s.</summary>
+    private static Vector3 Momentum(RagdollCharacter character) =>
+        character.Muscles.Aggregate(Vector3.Zero, static (sum, m) => sum + (m.Rigidbody.Velocity * m.Rigidbody.Mass));
 
     [Fact]
     public void ADestroyLayerObjectWithATriggerFiresItAndTakesTheBulletInTheSameFrame()

@@ -75,6 +75,24 @@ public sealed class GrenadeFlightTests : IDisposable
         Assert.Equal(RagdollState.Dead, range.Level.Enemies[0].State);
     }
 
+    /// <summary>The blast pushes the enemy's first joint J with J + EnemyForce·B, B where the grenade lies when its fuse ends.</summary>
+    [Fact]
+    public void TheBlastPushesTheFirstJointWithItsPositionPlusTheForceTimesTheGrenades()
+    {
+        var enemy = range.Level.Enemies[0];
+        (Vector3 Joint, Vector3 Velocity, Vector3 Blast) atTheBlast = default;
+        AimAtTheLeftEnemy();
+        var grenade = Throw();
+        Game.Run(() => range.Level.SubscribeCurrentShotsCountChanged(_ =>
+            atTheBlast = (enemy.Muscles[0].Joint.Transform.Position, enemy.Muscles[0].Rigidbody.Velocity, grenade.Transform.Position)));
+        Game.Host.StepUntil(() => GameLevelManager.Insatnce.CurrentShotsCount == 1, ShotToBlastFrames + 5);
+
+        var pushed = Game.Run(() => (enemy.Muscles[0].Rigidbody.Velocity - atTheBlast.Velocity) * enemy.Muscles[0].Rigidbody.Mass);
+        var expected = atTheBlast.Joint + (Game.Run(() => WeaponController.Instance.grenadeInfo.EnemyForce) * atTheBlast.Blast);
+        Assert.Equal(RagdollState.Dead, enemy.State);
+        Assert.True(Vector3.Distance(expected, pushed) < 1e-3f * expected.Length(), $"pushed {pushed}, expected {expected}");
+    }
+
     [Fact]
     public void StoppedGameTimeHoldsBothTheStartDelayAndTheFuse()
     {

@@ -86,6 +86,38 @@ public sealed class RocketFlightTests : IDisposable
     }
 
     /// <summary>
+    /// A rocket flown into an enemy explodes on the body part it meets; the blast pushes the first
+    /// joint J with J + EnemyForce·B (B where the rocket blew up) and fires a trigger beside the enemy
+    /// that the rocket never touched.
+    /// </summary>
+    [Fact]
+    public void ARocketMeetingABodyPartExplodesPushesWithJPlusForceTimesBAndFiresTheTriggersInReach()
+    {
+        Aim(yaw: 0f);
+        var muzzle = Muzzle;
+        var enemy = range.Enemy(muzzle.X, muzzle.Z + 3f);
+        range.Cast([enemy], []);
+        var beside = range.Trigger(new Vector3(muzzle.X + 1.5f, muzzle.Y, muzzle.Z + 3f), layer: 9, radius: 0.3f);
+        var rocket = Fire();
+        (Vector3 Joint, Vector3 Velocity) atTheBlast = default;
+        Game.Run(() => range.Level.SubscribeCurrentShotsCountChanged(_ =>
+            atTheBlast = (enemy.Muscles[0].Joint.Transform.Position, enemy.Muscles[0].Rigidbody.Velocity)));
+        Game.Host.StepUntil(() => rocket.isDestroy, 30);
+
+        var (blast, pushed) = Game.Run(() =>
+        {
+            var pelvis = enemy.Muscles[0].Rigidbody;
+            return (rocket.Transform.Position, (pelvis.Velocity - atTheBlast.Velocity) * pelvis.Mass);
+        });
+        // On the body, give or take the step or two by which contacts trail a rocket flying 0.3 a frame.
+        Assert.InRange(blast.Z, muzzle.Z + 2.5f, muzzle.Z + 3.7f);
+        Assert.Equal(RagdollState.Dead, enemy.State);
+        var expected = atTheBlast.Joint + (Game.Run(() => WeaponController.Instance.rocketInfo.EnemyForce) * blast);
+        Assert.True(Vector3.Distance(expected, pushed) < 1e-3f * expected.Length(), $"pushed {pushed}, expected {expected}");
+        Assert.Equal(1, ShootingRange.CallbacksRun(beside));
+    }
+
+    /// <summary>
     /// The exploded rocket stays where it blew up while the next shot is aimed and flies; a body
     /// thrown into it sets it off again: the sweep repeats and the effect replays where the rocket is,
     /// but the shot is not counted again and the weapon, busy with the next rocket, is not freed.

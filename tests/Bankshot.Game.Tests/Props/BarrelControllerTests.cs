@@ -137,6 +137,41 @@ public sealed class BarrelControllerTests : IDisposable
         Assert.Equal(["Barrel 4"], Registry);
     }
 
+    /// <summary>The shipped barrels' k of −20: a victim near a barrel at x = 2 is pushed with J + 20·B.</summary>
+    [Fact]
+    public void TheBlastPushesTheFirstJointWithItsPositionLessTheForceTimesTheBarrels()
+    {
+        var barrels = Place((2, 2.5f, false));
+        var victim = CharacterAt(3);
+        Enemies(victim);
+        world.Host.Step();
+
+        var (expected, pushed) = world.Run(() =>
+        {
+            barrels[0].Force = -20f;
+            var pelvis = victim.Muscles[0].Rigidbody;
+            var joint = victim.Muscles[0].Joint.Transform.Position;
+            var before = pelvis.Velocity;
+            barrels[0].BlowUp();
+            return (joint - (barrels[0].Force * barrels[0].Transform.Position), (pelvis.Velocity - before) * pelvis.Mass);
+        });
+        Assert.Equal(RagdollState.Dead, victim.State);
+        Assert.True(Vector3.Distance(expected, pushed) < 1e-3f * expected.Length(), $"pushed {pushed}, expected {expected}");
+    }
+
+    [Fact]
+    public void TheRegistryListsOnlyTheBarrelsActiveWhenItIsMade()
+    {
+        world.Run(() =>
+        {
+            Barrel("Barrel 0", 0, 1f);
+            Barrel("Barrel 1", 3, 1f).GameObject.SetActive(false);
+            Barrel("Barrel 2", 6, 1f);
+            new GameObject("Props").AddComponent<PropsController>();
+        });
+        Assert.Equal(["Barrel 0", "Barrel 2"], Registry);
+    }
+
     [Fact]
     public void ABlownBarrelLosesItsVolumeAtOnceItsModelSoonAndItsObjectAfterItsTime()
     {

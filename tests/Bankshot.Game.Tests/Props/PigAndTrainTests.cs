@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bankshot.Game.Props;
+using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Physics;
@@ -59,6 +60,29 @@ public sealed class PigAndTrainTests : IDisposable
         Assert.Equal(2, xs.Count(static x => x == 0f));
         var heading = PoseOf(pig).Rotation;
         Assert.True(Vector3.Distance(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, heading)) < 1e-3f);
+    }
+
+    /// <summary>Started facing +z on a run along +x, at 6 a second: a tenth of the 90° turn in a sixtieth of a second, a fifth in a thirtieth.</summary>
+    [Theory]
+    [InlineData(60, 9f)]
+    [InlineData(30, 18f)]
+    public void MoveSetsTheRunningAnimationAndTheTurnTakesItsShareOfTheHeadingPerSecond(int framesPerSecond, float degrees)
+    {
+        world.Host.FrameTime = 1f / framesPerSecond;
+        var pig = Pig(2f, 0, 10);
+        var animator = world.Run(() =>
+        {
+            pig.RotationSpeed = 6f;
+            pig.Transform.Rotation = Quaternion.Identity;
+            return pig.GameObject.AddComponent<Animator>();
+        });
+        world.Host.Step();
+        world.Run(pig.Move);
+        Assert.True(world.Run(() => animator.GetBool(PigController.ActiveParameter)));
+
+        world.Host.Step();
+        var forward = Vector3.Transform(Vector3.UnitZ, PoseOf(pig).Rotation);
+        Assert.Equal(degrees, MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI, 2);
     }
 
     [Fact]

@@ -66,16 +66,20 @@ public sealed class PlatformMoveTests : IDisposable
         Assert.Equal(RestPoint, Position);
     }
 
+    /// <summary>The trip back is abandoned, not run beside the new trip out: the platform gets all the way out and waits there.</summary>
     [Fact]
     public void MoveWhileComingBackHeadsOutAgainFromWhereThePlatformIs()
     {
         Call(static p => p.Move());
-        host.StepUntil(() => platform.Transform.Position.X < 6f, 200);
+        host.StepUntil(() => platform.Transform.Position.X >= 9.5f, 100);
+        host.StepUntil(() => platform.Transform.Position.X < 6f, 100); // the delay, then on its way back
         var turnedAt = Position.X;
         Call(static p => p.Move());
         Assert.True(Position.X > turnedAt, $"{Position.X} should be past {turnedAt}");
-        host.Step(30);
-        Assert.True(Position.X > 9.5f);
+        host.StepUntil(() => platform.Transform.Position.X >= 9.5f, 30);
+        var arrived = Position;
+        host.Step(45);
+        Assert.Equal(arrived, Position);
     }
 
     [Fact]

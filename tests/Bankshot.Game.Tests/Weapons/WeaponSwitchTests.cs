@@ -1,5 +1,6 @@
 using Bankshot.Game.Tests.Support;
 using Bankshot.Game.Weapons;
+using Bankshot.Platform.Audio;
 using Bankshot.Platform.Input;
 
 namespace Bankshot.Game.Tests.Weapons;
@@ -9,16 +10,23 @@ public sealed class WeaponSwitchTests
     private static (bool Rifle, bool Bazooka, bool Grenade) Enabled(GameHost game) => game.Run(() =>
         (BulletAiming.Instance.Enabled, RocketAiming.Instance.Enabled, GrenadeAiming.Instance.Enabled));
 
+    /// <summary>The enabled aimer is the one that answers a press in play, with its own pulling sound.</summary>
     [Theory]
-    [InlineData("RifleRange", true, false, false)]
-    [InlineData("BazookaYard", false, true, false)]
-    [InlineData("GrenadeCourt", false, false, true)]
-    public void TheLevelsWeaponEnablesItsAimerAlone(string scene, bool rifle, bool bazooka, bool grenade)
+    [InlineData("RifleRange", true, false, false, SoundClips.PullingBullet)]
+    [InlineData("BazookaYard", false, true, false, SoundClips.PullingRocket)]
+    [InlineData("GrenadeCourt", false, false, true, SoundClips.PullingGrenade)]
+    public void TheLevelsWeaponEnablesItsAimerAloneWhichPullsWithItsOwnSound(string scene, bool rifle, bool bazooka, bool grenade, string pulling)
     {
         using var game = GameHost.Playing(scene);
         game.Step();
         Assert.Equal((rifle, bazooka, grenade), Enabled(game));
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Text.EndsWith("component not found", StringComparison.Ordinal));
+
+        game.StepUntilPlay();
+        game.Run(static () => AudioOutput.Recorder!.Clear());
+        game.Host.PressPointer(new System.Numerics.Vector2(640f, 400f));
+        game.Step();
+        Assert.Equal([pulling], game.Sounds);
     }
 
     [Fact]

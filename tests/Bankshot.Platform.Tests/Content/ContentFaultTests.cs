@@ -16,11 +16,6 @@ public sealed class ContentFaultTests : IDisposable
 
     public static TheoryData<string, string, string[]> MalformedFiles => new()
     {
-        {
-            "scenes/Case.json",
-            "{\n  \"objects\": [\n    { \"name\": \"A\" }\n    { \"name\": \"B\" }\n  ]\n}",
-            ["scenes/Case.json: line 4, column 5: '{' is invalid after a value. Expected either ',', '}', or ']'."]
-        },
         { "scenes/Case.json", SceneWith("\"Gague\": {}"), ["scenes/Case.json: A: unknown component type 'Gague'"] },
         { "scenes/Case.json", SceneWith("\"Gauge\": { \"count\": 1 }"), ["scenes/Case.json: A: Gauge.count: unknown field (did you mean 'Count'?)"] },
         { "scenes/Case.json", SceneWith("\"Gauge\": { \"SeenAtAwake\": \"x\" }"), ["scenes/Case.json: A: Gauge.SeenAtAwake: unknown field"] },
@@ -118,6 +113,18 @@ public sealed class ContentFaultTests : IDisposable
         content.Write(file, text);
 
         Assert.Equal(expected, content.Validate());
+    }
+
+    /// <summary>Broken JSON is reported on one line at the place it breaks; what follows the place is the parser's own wording.</summary>
+    [Fact]
+    public void MalformedJsonIsReportedAtItsLineAndColumn()
+    {
+        content.Write("scenes/Case.json", "{\n  \"objects\": [\n    { \"name\": \"A\" }\n    { \"name\": \"B\" }\n  ]\n}");
+
+        var fault = Assert.Single(content.Validate());
+        Assert.StartsWith("scenes/Case.json: line 4, column 5: ", fault, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', fault);
+        Assert.DoesNotContain("LineNumber", fault, StringComparison.Ordinal);
     }
 
     [Fact]

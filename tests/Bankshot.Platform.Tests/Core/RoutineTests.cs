@@ -80,6 +80,21 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(["eof:0@1", "draw", "eof:1@1"], journal);
     }
 
+    /// <summary>A routine started while the end-of-frame pass runs waits for the next frame's end, not this one's: it must not resume twice in one frame.</summary>
+    [Fact]
+    public void ARoutineStartedDuringAPassIsNotResumedInThatSamePass()
+    {
+        IEnumerator Starter()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            runner.StartRoutine(Steps("late", WaitForEndOfFrame.Instance));
+        }
+
+        host.Run(() => runner.StartRoutine(Starter()));
+        host.Step(2);
+        Assert.Equal(["late:0@1", "late:1@2"], journal);
+    }
+
     [Fact]
     public void WaitingForAnotherRoutineResumesWhenItEnds()
     {
