@@ -131,7 +131,7 @@ public sealed class PigAndTrainTests : IDisposable
     [Theory]
     [InlineData("pig")]
     [InlineData("train")]
-    public void ACharacterRunIntoDiesWithoutAPushCryingOnceAndAFriendListedTwiceLosesTwice(string prop)
+    public void ACharacterRunIntoDiesWithoutAPushCryingOnceAndAFriendListedTwiceLosesOnce(string prop)
     {
         var friend = world.Character(new Vector3(0, 0, 3), deathCry: "DeathCry3");
         world.Run(() => world.Level.Friends = [friend, friend]);
@@ -144,7 +144,7 @@ public sealed class PigAndTrainTests : IDisposable
 
         Assert.Equal(RagdollState.Dead, friend.State);
         Assert.Equal(["DeathCry3"], world.Sounds);
-        Assert.Equal(2, world.Losses);
+        Assert.Equal(1, world.Losses);
     }
 
     private ITriggerEnterHandler Prop(string kind, int enemyLayer) => world.Run<ITriggerEnterHandler>(() =>
