@@ -61,6 +61,8 @@ public sealed class GameLevelManager : Behaviour
 
     public TextLabel? GameOverText;
 
+    private readonly List<IStartedHazard> startedHazards = [];
+
     // Set by the first end-panel button: from then on the ending shown is the one the player acts on.
     private bool endingChosen;
 
@@ -125,6 +127,18 @@ public sealed class GameLevelManager : Behaviour
     /// <summary>In play with shots left in the budget; the weapon state is the aimers' own test.</summary>
     public bool CanShoot() => gameState == GameStates.Game && CurrentShotsCount < MaxShotsCount;
 
+    /// <summary>
+    /// Something the player set going that may still kill (a started pig or train): a spent budget
+    /// is not taken for a loss while it can. Watching the same hazard twice changes nothing.
+    /// </summary>
+    public void Watch(IStartedHazard hazard)
+    {
+        if (!startedHazards.Contains(hazard))
+        {
+            startedHazards.Add(hazard);
+        }
+    }
+
     /// <summary>An end-panel button was pressed: the ending it acts on stands, and a later friend's death no longer replaces a win.</summary>
     public void ChooseEnding() => endingChosen = true;
 
@@ -169,7 +183,10 @@ public sealed class GameLevelManager : Behaviour
         Log.Info("Game Over!");
     }
 
-    /// <summary>The win test comes before the budget test, so a last shot that kills the last enemy wins.</summary>
+    /// <summary>
+    /// The win test comes before the budget test, so a last shot that kills the last enemy wins; a spent
+    /// budget loses only once nothing the shots set going can still kill.
+    /// </summary>
     private void CheckGameEnd()
     {
         var remaining = 0;
@@ -184,10 +201,22 @@ public sealed class GameLevelManager : Behaviour
         {
             GameWin();
         }
-        else if (CurrentShotsCount >= MaxShotsCount)
+        else if (CurrentShotsCount >= MaxShotsCount && !AnyHazardCanStillKill())
         {
             GameOver(GameOverState.NoAmmo);
         }
+    }
+
+    private bool AnyHazardCanStillKill()
+    {
+        foreach (var hazard in startedHazards)
+        {
+            if (hazard.CanStillKill)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private IEnumerator startGame()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Bankshot.Game.Flow;
+using Bankshot.Game.Level;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Loop;
@@ -14,7 +15,7 @@ namespace Bankshot.Game.Props;
 /// forward axis for a while and vanishes, knocking down every character it runs into. Its waits are
 /// real time, so a slowed or paused game does not hold it.
 /// </summary>
-public sealed class TrainController : Behaviour, ITriggerEnterHandler
+public sealed class TrainController : Behaviour, ITriggerEnterHandler, IStartedHazard
 {
     /// <summary>Seconds of real time from <see cref="Move"/> to the start of the drive.</summary>
     public float StartDelay;
@@ -36,6 +37,9 @@ public sealed class TrainController : Behaviour, ITriggerEnterHandler
     /// <summary>Whether the train is driving.</summary>
     public bool IsDriving => a;
 
+    /// <summary>Started and not yet gone: it may still run someone down.</summary>
+    public bool CanStillKill => !IsDestroyed;
+
     /// <summary>Sets the train going after its start delay; a second call starts a second wait.</summary>
     [Bindable]
     public void Move()
@@ -44,6 +48,7 @@ public sealed class TrainController : Behaviour, ITriggerEnterHandler
         {
             AudioGameManager.Instance.PlaySound(Clip);
         }
+        GameLevelManager.Insatnce.Watch(this);
         StartRoutine(startTrain());
     }
 

@@ -86,6 +86,40 @@ public sealed class LevelRulesTests : IDisposable
         Assert.Equal(Level.GameOverNoAmmoText, Level.GameOverText!.Text);
     }
 
+    private sealed class Hazard : IStartedHazard
+    {
+        public bool CanStillKill { get; set; } = true;
+    }
+
+    /// <summary>A spent budget waits while something started can still kill: the enemies it kills win, its stopping with one left loses.</summary>
+    [Theory]
+    [InlineData(true, GameStates.GameWin)]
+    [InlineData(false, GameStates.GameOver)]
+    public void ASpentBudgetWaitsForAStartedHazardAndThenDecides(bool hazardKillsTheEnemies, GameStates ending)
+    {
+        var hazard = new Hazard();
+        game.Run(() => Level.MaxShotsCount = 1);
+        game.StepUntilPlay();
+        game.Run(() =>
+        {
+            Level.Watch(hazard);
+            Level.Watch(hazard);
+            Level.PlusCurrentShotsCount();
+        });
+        game.Step(120);
+        Assert.Equal(GameStates.Game, Level.gameState);
+        if (hazardKillsTheEnemies)
+        {
+            KillEnemies();
+        }
+        else
+        {
+            hazard.CanStillKill = false;
+        }
+        StepToTheEndTest();
+        Assert.Equal(ending, Level.gameState);
+    }
+
     /// <summary>The first loss stands: a second killed friend or a spent budget after it logs nothing more and shows no second panel.</summary>
     [Theory]
     [InlineData(GameOverState.Friend)]

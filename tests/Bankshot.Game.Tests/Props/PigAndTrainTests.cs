@@ -202,4 +202,30 @@ public sealed class PigAndTrainTests : IDisposable
         var framesLeft = world.Host.StepUntil(() => train.IsDestroyed, 60);
         Assert.InRange(framesLeft, 38, 42);
     }
+
+    /// <summary>A running pig may still kill until it has run its whole loop since it started or last knocked someone down.</summary>
+    [Theory]
+    [InlineData(-1, 122)] // two segments of a second each: harmless once back on the first waypoint
+    [InlineData(30, 183)] // knocked down on the first segment: that one again, in full
+    public void APigCountsAsHarmlessOnceItHasRunAWholeLapWithoutAKnockDown(int knockDownAtFrame, int harmlessAtFrame)
+    {
+        var pig = Pig(2f, 0, 2, 4);
+        var enemy = world.Character(new Vector3(1, 0, 3));
+        world.Host.Step();
+        Assert.False(world.Run(() => pig.CanStillKill));
+        world.Run(pig.Move);
+        var frames = 0;
+        while (world.Run(() => pig.CanStillKill))
+        {
+            Assert.True(frames < 400, "the pig never counted as harmless");
+            world.Host.Step();
+            frames++;
+            if (frames == knockDownAtFrame)
+            {
+                world.Run(() => pig.OnTriggerEnter(enemy.Muscles[^1].Joint.GetComponent<Collider>()!));
+                Assert.Equal(RagdollState.Dead, enemy.State);
+            }
+        }
+        Assert.Equal(harmlessAtFrame, frames);
+    }
 }
