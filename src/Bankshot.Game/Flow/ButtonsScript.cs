@@ -13,7 +13,7 @@ public sealed class ButtonsScript : Behaviour
     [Bindable]
     public void RestartLevel()
     {
-        Press();
+        PressOnEndPanel();
         AdvertisementManager.Instance.GamePlayed(false);
     }
 
@@ -21,7 +21,7 @@ public sealed class ButtonsScript : Behaviour
     [Bindable]
     public void NextLVL()
     {
-        Press();
+        PressOnEndPanel();
         ScenesManager.Instance.NextLevel();
         AdvertisementManager.Instance.GamePlayed(true);
     }
@@ -38,12 +38,19 @@ public sealed class ButtonsScript : Behaviour
     [Bindable]
     public void ToMenu()
     {
-        Press();
+        PressOnEndPanel();
         if (GameLevelManager.Insatnce.gameState == GameStates.GameWin)
         {
             ScenesManager.Instance.NextLevel();
         }
         LoadingManager.Instance.LoadScene(0);
+    }
+
+    // The ending this press acts on stands: a friend dying while the next scene loads cannot turn it.
+    private static void PressOnEndPanel()
+    {
+        GameLevelManager.Insatnce.ChooseEnding();
+        Press();
     }
 
     private static void Press()

@@ -61,6 +61,14 @@ public sealed class GameLevelManager : Behaviour
 
     public TextLabel? GameOverText;
 
+    private readonly List<IStartedHazard> startedHazards = [];
+
+    // Set by the first end-panel button: from then on the ending shown is the one the player acts on.
+    private bool endingChosen;
+
+    /// <summary>Whether the level has been won or lost; an ending is decided once.</summary>
+    public bool HasEnded => gameState is GameStates.GameWin or GameStates.GameOver;
+
     public void SubscribeWeaponStateChanged(Action<WeaponStates> callback) => onWeaponStateChanged.Subscribe(callback);
 
     public void UnsubscribeWeaponStateChanged(Action<WeaponStates> callback) => onWeaponStateChanged.Unsubscribe(callback);
@@ -119,18 +127,49 @@ public sealed class GameLevelManager : Behaviour
     /// <summary>In play with shots left in the budget; the weapon state is the aimers' own test.</summary>
     public bool CanShoot() => gameState == GameStates.Game && CurrentShotsCount < MaxShotsCount;
 
-    /// <summary>Ends the level as won, whatever the state: label at once, panel a second later.</summary>
+    /// <summary>
+    /// Something the player set going that may still kill (a started pig or train): a spent budget
+    /// is not taken for a loss while it can. Watching the same hazard twice changes nothing.
+    /// </summary>
+    public void Watch(IStartedHazard hazard)
+    {
+        if (!startedHazards.Contains(hazard))
+        {
+            startedHazards.Add(hazard);
+        }
+    }
+
+    /// <summary>An end-panel button was pressed: the ending it acts on stands, and a later friend's death no longer replaces a win.</summary>
+    public void ChooseEnding() => endingChosen = true;
+
+    /// <summary>Ends the level as won, unless it has ended already: label at once, panel a second later.</summary>
     public void GameWin()
     {
+        if (HasEnded)
+        {
+            return;
+        }
         SetGameState(GameStates.GameWin);
         WinText!.Text = WinLevelText;
         StartRoutine(nameof(win), win());
         Log.Info("Game Win!");
     }
 
-    /// <summary>Ends the level as lost for the reason, whatever the state; a friend killed after a win still loses.</summary>
+    /// <summary>
+    /// Ends the level as lost for the reason. A loss already declared keeps its reason; a friend killed
+    /// after a win that no button has acted on yet turns the win into this loss, so one panel shows.
+    /// </summary>
     public void GameOver(GameOverState state)
     {
+        if (gameState == GameStates.GameOver || (gameState == GameStates.GameWin && endingChosen))
+        {
+            return;
+        }
+        if (gameState == GameStates.GameWin)
+        {
+            StopRoutine(nameof(win));
+            WinPanel!.SetActive(false);
+        }
         SetGameState(GameStates.GameOver);
         if (state == GameOverState.NoAmmo)
         {
@@ -144,7 +183,10 @@ public sealed class GameLevelManager : Behaviour
         Log.Info("Game Over!");
     }
 
-    /// <summary>The win test comes before the budget test, so a last shot that kills the last enemy wins.</summary>
+    /// <summary>
+    /// The win test comes before the budget test, so a last shot that kills the last enemy wins; a spent
+    /// budget loses only once nothing the shots set going can still kill.
+    /// </summary>
     private void CheckGameEnd()
     {
         var remaining = 0;
@@ -159,16 +201,32 @@ public sealed class GameLevelManager : Behaviour
         {
             GameWin();
         }
-        else if (CurrentShotsCount >= MaxShotsCount)
+        else if (CurrentShotsCount >= MaxShotsCount && !AnyHazardCanStillKill())
         {
             GameOver(GameOverState.NoAmmo);
         }
     }
 
+    private bool AnyHazardCanStillKill()
+    {
+        foreach (var hazard in startedHazards)
+        {
+            if (hazard.CanStillKill)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private IEnumerator startGame()
     {
         yield return new WaitForSeconds(StartTime);
-        SetGameState(GameStates.Game);
+        // A friend killed during the wait has lost the level already; play must not begin over it.
+        if (!HasEnded)
+        {
+            SetGameState(GameStates.Game);
+        }
     }
 
     private IEnumerator win()

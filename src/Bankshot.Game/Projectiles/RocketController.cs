@@ -3,13 +3,14 @@ using Bankshot.Game.Level;
 using Bankshot.Game.Props;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform;
+using Bankshot.Platform.Loop;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 
 namespace Bankshot.Game.Projectiles;
 
 /// <summary>
-/// The bazooka's rocket: flies straight along its own forward axis a fixed distance per frame and
+/// The bazooka's rocket: flies straight along its own forward axis at a steady speed and
 /// explodes on the first volume of its masks, or when it has flown its range without meeting one.
 /// </summary>
 public sealed class RocketController : Explosive, ITriggerEnterHandler
@@ -30,15 +31,17 @@ public sealed class RocketController : Explosive, ITriggerEnterHandler
 
     protected override void Start() => rocketInfo = WeaponController.Instance.rocketInfo;
 
-    /// <summary>Per rendered frame, not per second: at half the frame rate the rocket is half as fast.</summary>
+    /// <summary>Game time, as its explosion timers are: the same flight at any frame rate.</summary>
     protected override void Update()
     {
         if (isDestroy)
         {
             return;
         }
-        Transform.Position += Vector3.Transform(Vector3.UnitZ, Transform.Rotation) * rocketInfo.Speed;
-        flown += rocketInfo.Speed;
+        // The frame that reaches the range flies only what was left of it, so the blast lands at the same place at any frame rate.
+        var step = Math.Min(rocketInfo.Speed * Time.DeltaTime, MaxRange - flown);
+        Transform.Position += Vector3.Transform(Vector3.UnitZ, Transform.Rotation) * step;
+        flown += step;
         if (flown >= MaxRange)
         {
             DestroyRocket();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bankshot.Game.Flow;
+using Bankshot.Game.Level;
 using Bankshot.Platform;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
@@ -13,8 +14,10 @@ namespace Bankshot.Game.Props;
 /// The runner pig: once content calls <see cref="Move"/> it runs its loop of waypoints for the rest of
 /// the level, turning towards where it goes, and knocks down every character it runs into. Its
 /// running animation plays on a child model, since the pig's own pose is set here every frame.
+/// The loop is endless, so the level counts the pig as harmless once it has run one whole lap
+/// without knocking anyone down: the waypoints and whoever still stands are the same on every lap.
 /// </summary>
-public sealed class PigController : Behaviour, ITriggerEnterHandler
+public sealed class PigController : Behaviour, ITriggerEnterHandler, IStartedHazard
 {
     /// <summary>The animator parameter of the running animation.</summary>
     public const string ActiveParameter = "isActive";
@@ -39,11 +42,17 @@ public sealed class PigController : Behaviour, ITriggerEnterHandler
     private bool isMove;
     private Animator? animator;
 
+    // Waypoints still to reach before the pig has covered its whole loop since it was started or last knocked someone down.
+    private int waypointsToHarmless;
+
     /// <summary>Whether the pig has been started.</summary>
     public bool IsMoving => isMove;
 
     /// <summary>The index of the waypoint the current segment starts at.</summary>
     public int CurrentPosition => currentPosition;
+
+    /// <summary>Running, and not yet one whole lap past its last knock-down (or its start).</summary>
+    public bool CanStillKill => isMove && waypointsToHarmless > 0;
 
     protected override void Start()
     {
@@ -55,6 +64,12 @@ public sealed class PigController : Behaviour, ITriggerEnterHandler
     [Bindable]
     public void Move()
     {
+        if (!isMove)
+        {
+            // Started on the first segment's start: one lap is a waypoint reached for each segment.
+            waypointsToHarmless = Math.Max(0, Positions.Length - 1);
+            GameLevelManager.Insatnce.Watch(this);
+        }
         isMove = true;
         animator?.SetBool(ActiveParameter, true);
         if (Clip is not null)
@@ -92,6 +107,7 @@ public sealed class PigController : Behaviour, ITriggerEnterHandler
         if (transition > 1f)
         {
             transition = 0f;
+            waypointsToHarmless = Math.Max(0, waypointsToHarmless - 1);
             currentPosition++;
             if (currentPosition == Positions.Length - 1)
             {
@@ -111,5 +127,12 @@ public sealed class PigController : Behaviour, ITriggerEnterHandler
         return from + ((Positions[seg + 1].Position - from) * Math.Clamp(ratio, 0f, 1f));
     }
 
-    public void OnTriggerEnter(Collider other) => PropKnockDown.OnContact(other, EnemyCollisionMask);
+    public void OnTriggerEnter(Collider other)
+    {
+        if (PropKnockDown.OnContact(other, EnemyCollisionMask))
+        {
+            // Knocked down mid-segment: the rest of this segment, then a whole lap.
+            waypointsToHarmless = Positions.Length;
+        }
+    }
 }

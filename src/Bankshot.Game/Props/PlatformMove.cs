@@ -14,16 +14,19 @@ public sealed class PlatformMove : Behaviour
 {
     private const float ArrivalDistance = 0.5f;
 
+    // The rates keep the pace the levels were tuned at: their share is closed every sixtieth of a second.
+    private const float TunedFrameTime = 1f / 60f;
+
     /// <summary>The rest point: the platform starts here and comes back towards it.</summary>
     public Transform? PosA;
 
     /// <summary>The far point.</summary>
     public Transform? PosB;
 
-    /// <summary>Share of the remaining distance to the far point closed per frame, per second of fixed step.</summary>
+    /// <summary>Approach rate to the far point: every sixtieth of a second of game time the platform closes the share rate × (fixed-step length, 0.02 s) of the remaining distance, at most all of it.</summary>
     public float ForwardSpeed;
 
-    /// <summary>Share of the remaining distance to the rest point closed per frame, per second of fixed step.</summary>
+    /// <summary>Approach rate to the rest point, in the unit of <see cref="ForwardSpeed"/>.</summary>
     public float BackwardSpeed;
 
     /// <summary>Seconds of game time the platform waits before it starts back.</summary>
@@ -66,8 +69,9 @@ public sealed class PlatformMove : Behaviour
     }
 
     /// <summary>
-    /// One approach step; false once the platform is close enough. The share is taken of the fixed-step
-    /// length, not the frame time, so the platform keeps its pace per frame whatever the time scale.
+    /// One approach step; false once the platform is close enough. The share closed compounds over the
+    /// frame's game time, so the platform eases out at the same pace at any frame rate and holds still
+    /// while game time does, as its delay does.
     /// </summary>
     private bool StepTowards(Transform target, float rate)
     {
@@ -77,7 +81,8 @@ public sealed class PlatformMove : Behaviour
         {
             return false;
         }
-        Transform.Position = position + ((goal - position) * Math.Min(1f, Time.FixedDeltaTime * rate));
+        var left = MathF.Pow(1f - Math.Min(1f, Time.FixedDeltaTime * rate), Time.DeltaTime / TunedFrameTime);
+        Transform.Position = position + ((goal - position) * (1f - left));
         return true;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Bankshot.Game.Flow;
+using Bankshot.Game.Level;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Loop;
@@ -11,10 +12,11 @@ namespace Bankshot.Game.Props;
 
 /// <summary>
 /// The train: once content calls <see cref="Move"/> it waits, drives straight ahead along its own
-/// forward axis for a while and vanishes, knocking down every character it runs into. Its waits are
-/// real time, so a slowed or paused game does not hold it.
+/// forward axis for a while and vanishes, knocking down every character it runs into. Its waits and
+/// its drive are real time, so a slowed game does not hold it, and it covers the same ground at any
+/// frame rate.
 /// </summary>
-public sealed class TrainController : Behaviour, ITriggerEnterHandler
+public sealed class TrainController : Behaviour, ITriggerEnterHandler, IStartedHazard
 {
     /// <summary>Seconds of real time from <see cref="Move"/> to the start of the drive.</summary>
     public float StartDelay;
@@ -22,7 +24,7 @@ public sealed class TrainController : Behaviour, ITriggerEnterHandler
     /// <summary>Seconds of real time the train drives before it is removed.</summary>
     public float DeathDelay;
 
-    /// <summary>World units per rendered frame, not per second: the train's speed follows the frame rate.</summary>
+    /// <summary>World units per second of real time while driving; in its life it covers MoveSpeed × DeathDelay.</summary>
     public float MoveSpeed;
 
     /// <summary>The layers of the body parts the train knocks down.</summary>
@@ -33,8 +35,14 @@ public sealed class TrainController : Behaviour, ITriggerEnterHandler
 
     private bool a;
 
+    // Real seconds driven so far; the drive stops at DeathDelay, however the frames fall.
+    private float driven;
+
     /// <summary>Whether the train is driving.</summary>
     public bool IsDriving => a;
+
+    /// <summary>Started and not yet gone: it may still run someone down.</summary>
+    public bool CanStillKill => !IsDestroyed;
 
     /// <summary>Sets the train going after its start delay; a second call starts a second wait.</summary>
     [Bindable]
@@ -44,14 +52,22 @@ public sealed class TrainController : Behaviour, ITriggerEnterHandler
         {
             AudioGameManager.Instance.PlaySound(Clip);
         }
+        GameLevelManager.Insatnce.Watch(this);
         StartRoutine(startTrain());
     }
 
     protected override void Update()
     {
-        if (a)
+        if (!a)
         {
-            Transform.Position += Vector3.Transform(new Vector3(0f, 0f, MoveSpeed), Transform.Rotation);
+            return;
+        }
+        // The frame that outlasts the train's life drives only what was left of it.
+        var seconds = Math.Min(Time.UnscaledDeltaTime, DeathDelay - driven);
+        if (seconds > 0f)
+        {
+            driven += seconds;
+            Transform.Position += Vector3.Transform(new Vector3(0f, 0f, MoveSpeed * seconds), Transform.Rotation);
         }
     }
 

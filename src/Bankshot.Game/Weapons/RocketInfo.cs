@@ -25,7 +25,7 @@ public sealed class RocketInfo
     /// <summary>Layers whose trigger (if any) a touch fires as the rocket explodes; the blast fires those in reach too.</summary>
     public LayerMask DestroyCollisionMask;
 
-    /// <summary>World units advanced along the rocket's own forward axis every frame (per frame, not per second).</summary>
+    /// <summary>World units per second of game time along the rocket's own forward axis.</summary>
     public float Speed;
 
     /// <summary>Blast radius, world units.</summary>

@@ -1,6 +1,7 @@
+using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
-using Bankshot.Platform.Ragdoll;
+using Bankshot.Platform.Storage;
 
 namespace Bankshot.Game.Tests.Level;
 
@@ -85,42 +86,115 @@ public sealed class LevelRulesTests : IDisposable
         Assert.Equal(Level.GameOverNoAmmoText, Level.GameOverText!.Text);
     }
 
-    [Fact]
-    public void EveryKilledFriendEndsTheLevelAgainAndEachShowsTheLossPanel()
+    private sealed class Hazard : IStartedHazard
+    {
+        public bool CanStillKill { get; set; } = true;
+    }
+
+    /// <summary>A spent budget waits while something started can still kill: the enemies it kills win, its stopping with one left loses.</summary>
+    [Theory]
+    [InlineData(true, GameStates.GameWin)]
+    [InlineData(false, GameStates.GameOver)]
+    public void ASpentBudgetWaitsForAStartedHazardAndThenDecides(bool hazardKillsTheEnemies, GameStates ending)
+    {
+        var hazard = new Hazard();
+        game.Run(() => Level.MaxShotsCount = 1);
+        game.StepUntilPlay();
+        game.Run(() =>
+        {
+            Level.Watch(hazard);
+            Level.Watch(hazard);
+            Level.PlusCurrentShotsCount();
+        });
+        game.Step(120);
+        Assert.Equal(GameStates.Game, Level.gameState);
+        if (hazardKillsTheEnemies)
+        {
+            KillEnemies();
+        }
+        else
+        {
+            hazard.CanStillKill = false;
+        }
+        StepToTheEndTest();
+        Assert.Equal(ending, Level.gameState);
+    }
+
+    /// <summary>The first loss stands: a second killed friend or a spent budget after it logs nothing more and shows no second panel.</summary>
+    [Theory]
+    [InlineData(GameOverState.Friend)]
+    [InlineData(GameOverState.NoAmmo)]
+    public void ALevelIsLostOnceWhateverEndsItAgain(GameOverState again)
     {
         game.StepUntilPlay();
         KillFriend();
-        KillFriend();
+        var stateChanges = 0;
+        game.Run(() => Level.SubscribeGameStateChanged(_ => stateChanges++));
+        game.Run(() => Level.GameOver(again));
         Assert.Equal(GameStates.GameOver, Level.gameState);
-        Assert.Equal(2, Logged("Game Over!"));
+        Assert.Equal(1, Logged("Game Over!"));
+        Assert.Equal(0, stateChanges);
         Assert.Equal(Level.GameOverHostageText, Level.GameOverText!.Text);
         game.Step(65);
         Assert.True(Level.GameOverPanel!.ActiveSelf);
     }
 
-    [Fact]
-    public void AFriendKilledAfterTheWinStillLosesAndBothPanelsShow()
+    /// <summary>A friend dying after the win but before any end-panel button is pressed turns the win into the loss, before or after the win panel shows.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(70)]
+    public void AFriendKilledAfterTheWinReplacesItWithTheLossAndItsPanelAlone(int framesAfterTheWin)
     {
         game.StepUntilPlay();
         KillEnemies();
         StepToTheEndTest();
+        game.Step(framesAfterTheWin);
         KillFriend();
         Assert.Equal(GameStates.GameOver, Level.gameState);
         Assert.Equal(Level.GameOverHostageText, Level.GameOverText!.Text);
+        Assert.False(Level.WinPanel!.ActiveSelf);
         game.Step(65);
-        Assert.True(Level.WinPanel!.ActiveSelf);
+        Assert.False(Level.WinPanel.ActiveSelf);
         Assert.True(Level.GameOverPanel!.ActiveSelf);
+        Assert.Equal((1, 1), (Logged("Game Win!"), Logged("Game Over!")));
+
+        // The hidden win panel's Next takes no press; the loss panel's menu button keeps the level reached.
+        var reached = game.Run(static () => ScenesManager.Instance.LastScene);
+        game.Click("Hud/Win Panel/Card/Next");
+        Assert.Equal("RifleRange", game.Scene());
+        game.Click("Hud/Game Over Panel/Card/Menu");
+        game.StepUntilScene("Menu");
+        Assert.Equal(reached, game.Run(static () => ScenesManager.Instance.LastScene));
+        Assert.Equal(reached, game.Run(static () => Prefs.GetInt(ScenesManager.LastSceneKey)));
+    }
+
+    /// <summary>Once a button of the win panel has been pressed the win stands, though the next scene waits (here for an interstitial).</summary>
+    [Fact]
+    public void AFriendKilledAfterAWinPanelButtonWasPressedChangesNothing()
+    {
+        game.Run(static () => AdvertisementManager.Instance.GamesInterval = 1);
+        game.StepUntilPlay();
+        game.WinLevel();
+        game.Click("Hud/Win Panel/Card/Next");
+        Assert.Equal("RifleRange", game.Scene());
+        KillFriend();
+        Assert.Equal(GameStates.GameWin, Level.gameState);
+        Assert.Equal(0, Logged("Game Over!"));
+        Assert.True(Level.WinPanel!.ActiveSelf);
+        Assert.False(Level.GameOverPanel!.ActiveSelf);
     }
 
     [Fact]
-    public void TheStartDelayEndsInPlayEvenAfterAFriendDiedDuringIt()
+    public void AFriendKilledDuringTheStartDelayLosesAndPlayNeverBegins()
     {
         game.Step();
         KillFriend();
         Assert.Equal(GameStates.GameOver, Level.gameState);
-        game.StepUntilPlay();
-        Assert.Equal(GameStates.Game, Level.gameState);
-        Assert.Equal(RagdollState.Dead, Level.Friends[0].State);
+        game.Step(120);
+        Assert.Equal(GameStates.GameOver, Level.gameState);
+        Assert.False(game.Run(Level.CanShoot));
+        Assert.Equal((0, 1), (Logged("Game Win!"), Logged("Game Over!")));
+        Assert.True(Level.GameOverPanel!.ActiveSelf);
     }
 
     [Fact]

@@ -18,11 +18,14 @@ public static class LevelPlay
 
     /// <summary>
     /// The level's end after the plan, the text of its end label, and who died; the state stays Game
-    /// when the plan ends undecided.
+    /// when the plan ends undecided. Waits in the plan are frames at the given rate; the settling time
+    /// is counted in sixtieths of a second.
     /// </summary>
-    public static (GameStates State, string Ending, string Dead) Outcome(string level, string plan, int settleFrames = 900)
+    public static (GameStates State, string Ending, string Dead) Outcome(string level, string plan, int settleFrames = 900, int framesPerSecond = 60)
     {
         using var game = GameHost.Playing(level);
+        game.Host.FrameTime = 1f / framesPerSecond;
+        settleFrames = settleFrames * framesPerSecond / 60;
         game.StepUntilPlay();
         foreach (var action in plan.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {

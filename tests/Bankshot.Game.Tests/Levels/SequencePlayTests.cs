@@ -39,6 +39,24 @@ public sealed class SequencePlayTests
         Assert.True(lost.State == GameStates.GameOver, $"{level}: '{lose}' ended {lost.State} (dead: {lost.Dead})");
     }
 
+    /// <summary>The levels whose props or projectiles move on their own are won by the same drags at a low and a high frame rate.</summary>
+    [Theory]
+    [InlineData("PigRun", "shoot 32.5 150", 24)]
+    [InlineData("PigRun", "shoot 32.5 150", 144)]
+    [InlineData("TrainCrossing", "shoot -32.5 150", 24)]
+    [InlineData("TrainCrossing", "shoot -32.5 150", 144)]
+    [InlineData("BazookaYard", "shoot 14 200", 24)]
+    [InlineData("BazookaYard", "shoot 14 200", 144)]
+    [InlineData("Drawbridge", "shoot -38.5 200; shoot 0 200", 24)]
+    [InlineData("Drawbridge", "shoot -38.5 200; shoot 0 200", 144)]
+    [InlineData("RocketGate", "shoot 50 200; shoot 0 200", 24)]
+    [InlineData("RocketGate", "shoot 50 200; shoot 0 200", 144)]
+    public void TheMovingLevelsAreWonByTheSameDragsAtAnyFrameRate(string level, string win, int framesPerSecond)
+    {
+        var won = LevelPlay.Outcome(level, win, framesPerSecond: framesPerSecond);
+        Assert.True(won.State == GameStates.GameWin, $"{level} at {framesPerSecond} fps: '{win}' ended {won.State} {won.Ending} (dead: {won.Dead})");
+    }
+
     public static TheoryData<string> Levels() => new(FlowSteps.ShippedLevels);
 
     /// <summary>A character left out of both lists would stand through a "won" level or die unmourned.</summary>

@@ -41,12 +41,12 @@ public sealed class CasualtiesTests : IDisposable
         return seen;
     }
 
-    /// <summary>A friend listed once loses once, listed twice loses twice; and by then every earlier step is done.</summary>
+    /// <summary>A friend listed once or twice loses the level, once; and by then every earlier step is done.</summary>
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void KillingPushesKillsSilencesAndCriesBeforeEachLossByMembership(int timesListed)
+    public void KillingPushesKillsSilencesAndCriesBeforeTheLossByMembership(int timesListed)
     {
         var hostage = range.Hostage(0f, -2f);
         range.Cast([], Enumerable.Repeat(hostage, timesListed).ToArray());
@@ -64,9 +64,9 @@ public sealed class CasualtiesTests : IDisposable
         Assert.False(hostage.ParticleObject!.ActiveSelf);
         Assert.Equal(1, range.DeathCries);
         Assert.Equal(push.Z / range.Game.Run(() => Pelvis(hostage).Mass), velocityChange.Z, 3);
-        Assert.Equal(timesListed, range.Losses);
+        Assert.Equal(Math.Min(timesListed, 1), range.Losses);
         Assert.All(seen, s => Assert.Equal("Dead capsule:False ring:False cries:1", s));
-        Assert.Equal(timesListed, seen.Count);
+        Assert.Equal(Math.Min(timesListed, 1), seen.Count);
     }
 
     [Fact]
@@ -153,9 +153,9 @@ public sealed class CasualtiesTests : IDisposable
         Assert.Equal(0, range.Losses);
     }
 
-    /// <summary>The enemies' pass kills the last enemy first, yet the friend's loss switches the level out of play before its end test can call it a win.</summary>
+    /// <summary>The enemies' pass kills the last enemy first, yet the friend's loss switches the level out of play before its end test can call it a win; the second friend changes nothing.</summary>
     [Fact]
-    public void ABlastKillingTheLastEnemyAndTwoFriendsLosesTheLevelTwice()
+    public void ABlastKillingTheLastEnemyAndTwoFriendsLosesTheLevelOnce()
     {
         var enemy = range.Enemy(0f, -2f);
         var first = range.Hostage(1.2f, -2f);
@@ -168,8 +168,8 @@ public sealed class CasualtiesTests : IDisposable
         range.Game.Step(5);
         Assert.Equal(GameStates.GameOver, range.Level.gameState);
         Assert.Equal(range.Level.GameOverHostageText, range.Level.GameOverText!.Text);
-        Assert.Equal(2, range.Losses);
-        Assert.Equal([true, true], enemyDeadAtEachLoss);
+        Assert.Equal(1, range.Losses);
+        Assert.Equal([true], enemyDeadAtEachLoss);
     }
 
     [Fact]

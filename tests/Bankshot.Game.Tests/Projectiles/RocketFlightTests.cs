@@ -38,12 +38,14 @@ public sealed class RocketFlightTests : IDisposable
 
     private Vector3 PositionOf(RocketController rocket) => Game.Run(() => rocket.Transform.Position);
 
-    /// <summary>Half a second of game time: the distance is per rendered frame, so half the frame rate covers half of it; the rocket's scale changes nothing.</summary>
+    /// <summary>Half a second of game time covers half the speed (18 units a second) at any frame rate; the rocket's scale changes nothing.</summary>
     [Theory]
     [InlineData(60, 1f)]
     [InlineData(30, 1f)]
+    [InlineData(24, 1f)]
+    [InlineData(144, 1f)]
     [InlineData(60, 2.5f)]
-    public void TheRocketGoesItsSpeedPerFrameAlongItsOwnForwardAxis(int framesPerSecond, float scale)
+    public void TheRocketGoesItsSpeedPerSecondAlongItsOwnForwardAxis(int framesPerSecond, float scale)
     {
         Game.Host.FrameTime = 1f / framesPerSecond;
         Game.Run(() => WeaponController.Instance.rocketInfo.RocketScale = new Vector3(scale));
@@ -53,19 +55,24 @@ public sealed class RocketFlightTests : IDisposable
         var rocket = Fire();
         Game.Step(framesPerSecond / 2);
         var flown = PositionOf(rocket) - muzzle;
-        Assert.Equal(0.3f * framesPerSecond / 2, flown.Length(), 3);
+        Assert.Equal(18f / 2, flown.Length(), 3);
         Assert.True(Vector3.Distance(Vector3.Normalize(flown), forward) < 1e-4f);
     }
 
-    [Fact]
-    public void ARocketFiredIntoTheSkyExplodesAtItsRangeAndEndsItsShot()
+    /// <summary>Its range is flight, not frames: 60 units at 18 a second, whatever the frame rate.</summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(24)]
+    [InlineData(144)]
+    public void ARocketFiredIntoTheSkyExplodesAtItsRangeAndEndsItsShot(int framesPerSecond)
     {
+        Game.Host.FrameTime = 1f / framesPerSecond;
         Aim(yaw: 0f, pitchUp: 70f);
         var muzzle = Muzzle;
         var rocket = Fire();
-        var frames = Game.Host.StepUntil(() => rocket.isDestroy, 400);
-        Assert.InRange(frames, 200, 201);
-        Assert.Equal(60f, Vector3.Distance(muzzle, PositionOf(rocket)), 0);
+        var frames = Game.Host.StepUntil(() => rocket.isDestroy, 4 * framesPerSecond);
+        Assert.InRange(frames, (60f / 18f * framesPerSecond) - 1, (60f / 18f * framesPerSecond) + 1);
+        Assert.Equal(60f, Vector3.Distance(muzzle, PositionOf(rocket)), 2);
         Assert.Equal(1, range.Level.CurrentShotsCount);
         Assert.Equal(WeaponStates.Idle, range.Level.weaponState);
         Assert.Null(rocket.Transform.Parent);

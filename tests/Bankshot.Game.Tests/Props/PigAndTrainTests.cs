@@ -155,7 +155,7 @@ public sealed class PigAndTrainTests : IDisposable
     [Theory]
     [InlineData("pig")]
     [InlineData("train")]
-    public void ACharacterRunIntoDiesWithoutAPushCryingOnceAndAFriendListedTwiceLosesTwice(string prop)
+    public void ACharacterRunIntoDiesWithoutAPushCryingOnceAndAFriendListedTwiceLosesOnce(string prop)
     {
         var friend = world.Character(new Vector3(0, 0, 3), deathCry: "DeathCry3");
         world.Run(() => world.Level.Friends = [friend, friend]);
@@ -168,7 +168,7 @@ public sealed class PigAndTrainTests : IDisposable
 
         Assert.Equal(RagdollState.Dead, friend.State);
         Assert.Equal(["DeathCry3"], world.Sounds);
-        Assert.Equal(2, world.Losses);
+        Assert.Equal(1, world.Losses);
     }
 
     private ITriggerEnterHandler Prop(string kind, int enemyLayer) => world.Run<ITriggerEnterHandler>(() =>
@@ -201,7 +201,7 @@ public sealed class PigAndTrainTests : IDisposable
             controller.Transform.Rotation = Rotations.Euler(0, 90, 0); // forward is +x
             controller.StartDelay = 0.5f;
             controller.DeathDelay = 1f;
-            controller.MoveSpeed = 0.1f;
+            controller.MoveSpeed = 6f;
             controller.Clip = SoundClips.Get("TrainHorn");
             return controller;
         });
@@ -219,11 +219,61 @@ public sealed class PigAndTrainTests : IDisposable
         var start = PoseOf(train).Position.X;
         world.Host.Step(20);
         var driven = PoseOf(train).Position;
-        Assert.Equal(start + 2f, driven.X, 3); // 0.1 a frame, time scale or not
+        Assert.Equal(start + 2f, driven.X, 3); // 6 a second of real time, time scale or not
         Assert.Equal(0f, driven.Z, 4);
 
         // Destroyed a second after the earlier start routine began to drive, not the later one.
         var framesLeft = world.Host.StepUntil(() => train.IsDestroyed, 60);
         Assert.InRange(framesLeft, 38, 42);
+    }
+
+    /// <summary>The train's life is real time, and so is its drive: the same ground at any frame rate, however its last frame falls.</summary>
+    [Theory]
+    [InlineData(24)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(7)]
+    public void TheTrainCoversItsSpeedTimesItsLifeAtAnyFrameRate(int framesPerSecond)
+    {
+        world.Host.FrameTime = 1f / framesPerSecond;
+        var train = world.Run(() =>
+        {
+            var controller = new GameObject("Train").AddComponent<TrainController>();
+            controller.StartDelay = 0.3f;
+            controller.DeathDelay = 1.3f;
+            controller.MoveSpeed = 9.6f;
+            return controller;
+        });
+        world.Host.Step();
+        world.Run(train.Move);
+        // The last drive and the removal fall in one frame; the removed object keeps its last pose.
+        world.Host.StepUntil(() => train.IsDestroyed, 3 * framesPerSecond);
+        Assert.Equal(9.6f * 1.3f, PoseOf(train).Position.Z, 3);
+    }
+
+    /// <summary>A running pig may still kill until it has run its whole loop since it started or last knocked someone down.</summary>
+    [Theory]
+    [InlineData(-1, 122)] // two segments of a second each: harmless once back on the first waypoint
+    [InlineData(30, 183)] // knocked down on the first segment: that one again, in full
+    public void APigCountsAsHarmlessOnceItHasRunAWholeLapWithoutAKnockDown(int knockDownAtFrame, int harmlessAtFrame)
+    {
+        var pig = Pig(2f, 0, 2, 4);
+        var enemy = world.Character(new Vector3(1, 0, 3));
+        world.Host.Step();
+        Assert.False(world.Run(() => pig.CanStillKill));
+        world.Run(pig.Move);
+        var frames = 0;
+        while (world.Run(() => pig.CanStillKill))
+        {
+            Assert.True(frames < 400, "the pig never counted as harmless");
+            world.Host.Step();
+            frames++;
+            if (frames == knockDownAtFrame)
+            {
+                world.Run(() => pig.OnTriggerEnter(enemy.Muscles[^1].Joint.GetComponent<Collider>()!));
+                Assert.Equal(RagdollState.Dead, enemy.State);
+            }
+        }
+        Assert.Equal(harmlessAtFrame, frames);
     }
 }

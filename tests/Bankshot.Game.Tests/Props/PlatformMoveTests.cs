@@ -104,11 +104,26 @@ public sealed class PlatformMoveTests : IDisposable
     }
 
     [Fact]
-    public void WithTheTimeScaleAtZeroTheApproachGoesOnButTheDelayNeverEnds()
+    public void WithTheTimeScaleAtZeroThePlatformHoldsStillLikeItsDelay()
     {
         host.Run(static () => Time.TimeScale = 0f);
+        host.Step();
         Call(static p => p.Move());
         host.Step(300);
-        Assert.InRange(Position.X, 9.5f, 9.6f);
+        Assert.Equal(RestPoint, Position);
+    }
+
+    /// <summary>A tenth of the way every sixtieth of a second: the trip out takes the same game time at any frame rate.</summary>
+    [Theory]
+    [InlineData(24)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void TheTripOutTakesTheSameTimeAtAnyFrameRate(int framesPerSecond)
+    {
+        host.FrameTime = 1f / framesPerSecond;
+        host.Step();
+        Call(static p => p.Move());
+        var frames = host.StepUntil(() => platform.Transform.Position.X >= 9.5f, 4 * framesPerSecond);
+        Assert.InRange(frames / (float)framesPerSecond, 0.44f, 0.5f);
     }
 }

@@ -3,6 +3,7 @@ using Bankshot.Game.Level;
 using Bankshot.Game.Props;
 using Bankshot.Game.Tests.Levels;
 using Bankshot.Game.Tests.Support;
+using Bankshot.Game.Weapons;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Scene;
 
@@ -106,6 +107,49 @@ public sealed class PropLevelTests
         using var game = GameHost.Playing(level);
         Assert.Equal(GameStates.GameOver, PlayOneShot(game, yaw));
         Assert.Equal(game.Level.GameOverHostageText, game.Level.GameOverText!.Text);
+    }
+
+    /// <summary>Once play has begun, one drag, then steps until its shot has been counted.</summary>
+    private static void SpendAShot(GameHost game, float yaw)
+    {
+        var spent = game.Level.CurrentShotsCount;
+        ShootOnce(game, yaw);
+        game.Host.StepUntil(() => GameLevelManager.Insatnce.CurrentShotsCount > spent, 600);
+    }
+
+    private const float Miss = 0f; // straight into the wall before the lane or the track
+
+    /// <summary>
+    /// The budget is spent as the pig or the train sets off: the level waits for it and is won by it.
+    /// The shipped bullet ricochets on for seconds past the target, long enough to hide the wait; one
+    /// that stops at the first wall behind it is counted before the prop has reached anyone.
+    /// </summary>
+    [Theory]
+    [InlineData("PigRun", 32.5f)]
+    [InlineData("TrainCrossing", -32.5f)]
+    public void TheLastShotMayStartThePropThatWinsTheLevel(string level, float yaw)
+    {
+        using var game = GameHost.Playing(level);
+        game.Run(static () => WeaponController.Instance.bulletInfo.MaxReflectionCount = 2);
+        SpendAShot(game, Miss);
+        SpendAShot(game, yaw);
+        Assert.Equal(game.Level.MaxShotsCount, game.Level.CurrentShotsCount);
+        game.Host.StepUntil(() => GameLevelManager.Insatnce.gameState != GameStates.Game, 900);
+        Assert.Equal(GameStates.GameWin, game.Level.gameState);
+        Assert.DoesNotContain(game.Host.Log.Lines, static l => l.Text == "Game Over!");
+    }
+
+    [Theory]
+    [InlineData("PigRun")]
+    [InlineData("TrainCrossing")]
+    public void ALastShotThatMissesLosesAtTheNextFixedStep(string level)
+    {
+        using var game = GameHost.Playing(level);
+        SpendAShot(game, Miss);
+        SpendAShot(game, Miss);
+        game.Host.StepUntil(() => GameLevelManager.Insatnce.gameState != GameStates.Game, 2);
+        Assert.Equal(GameStates.GameOver, game.Level.gameState);
+        Assert.Equal(game.Level.GameOverNoAmmoText, game.Level.GameOverText!.Text);
     }
 
     [Fact]
