@@ -60,7 +60,7 @@ internal static class GameRun
             }
             try
             {
-                replay = new ReplayCheck(ReplayFile.Load(replayPath));
+                replay = new ReplayCheck(ReplayFile.Load(replayPath), options.Fps);
             }
             catch (ReplayFileException e)
             {
@@ -129,7 +129,8 @@ internal static class GameRun
             var stats = options.Stats ? new FrameStats() : null;
             var done = true;
             var frame = new FrameHooks(replay, watch, output);
-            var fps = options.Fps ?? FrameRate.Default;
+            // A replay steps at its own rate unless told otherwise; see ReplayCheck for another.
+            var fps = replay?.Replay.Fps ?? options.Fps ?? FrameRate.Default;
             if (options.Headless)
             {
                 RunHeadless(world, options, fps, stats, quit, frame);
