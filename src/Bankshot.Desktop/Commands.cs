@@ -100,10 +100,11 @@ internal static class Commands
         var all = new Option<bool>("--all") { Description = "Solve every level of the level sequence." };
         var replays = NotEmpty(new Option<string?>("--save-replays") { Description = "Save each level's winning and losing sequence as replay files in this folder." });
         var threads = new Option<int?>("--threads") { Description = "Worlds played side by side (default: one per core).", CustomParser = WholeNumber("--threads", 1, 1024) };
+        var fps = FpsOption("Play every candidate at N frames per second, each frame 1/N s (default 60); the replays saved record it.");
         var content = ContentOption();
         var solve = new Command("solve", "Search each level for a sequence of drags that wins it, and one that loses it (exit code 1 when a level has none).")
         {
-            levels, all, replays, threads, content,
+            levels, all, replays, threads, fps, content,
         };
         solve.Validators.Add(result =>
         {
@@ -120,6 +121,7 @@ internal static class Commands
                 All = result.GetValue(all),
                 ReplayFolder = result.GetValue(replays),
                 Threads = result.GetValue(threads) ?? Environment.ProcessorCount,
+                Fps = result.GetValue(fps) ?? FrameRate.Default,
                 ContentRoot = result.GetValue(content),
             },
             Console.Out,

@@ -147,6 +147,22 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
     }
 
     [Fact]
+    public void AReplayRecordsTheFrameRateItWasFoundAtAndIsCheckedAtIt()
+    {
+        var replays = Path.Combine(folder, "at 30");
+        var solve = ProgramRun.Start(ProgramRun.NoDisplay, "solve", "TinyRange", "--fps", "30", "--content", solved.Content, "--save-replays", replays);
+        Assert.True(solve.ExitCode == 0, solve.Output + solve.Errors);
+        Assert.Contains(" at 30 fps: 1 won,", solve.Output, StringComparison.Ordinal);
+        var win = Path.Combine(replays, "TinyRange.win.json");
+        using (var replay = JsonDocument.Parse(File.ReadAllText(win)))
+        {
+            Assert.Equal(30, replay.RootElement.GetProperty("fps").GetInt32());
+        }
+        Assert.Matches(@"^replay of TinyRange at frame \d+: GameWin, [01] of 1 shots, pose digest [0-9a-f]{16}: as recorded\n$", Play(win).Output);
+        Assert.Matches("^replay of TinyRange at 60 fps, frame \\d+: .*; recorded at 30 fps: .*; not a check of the recording\n$", Play(win, "--fps", "60").Output);
+    }
+
+    [Fact]
     public void AReplayFromBeforeTheFrameRateWasRecordedPlaysAtSixtyAsACheck()
     {
         var old = Path.Combine(folder, "old.json");
