@@ -23,7 +23,7 @@ internal static class Commands
 
     private static RootCommand CreateRoot()
     {
-        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames.", CustomParser = WholeNumber("--frames", int.MaxValue) };
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames.", CustomParser = WholeNumber("--frames", 1, int.MaxValue) };
         var screenshot = NotEmpty(new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file." });
         var headless = new Option<bool>("--headless") { Description = "Run the same loop with no window, sound or drawing." };
         var dataDir = NotEmpty(new Option<string?>("--data-dir") { Description = "Folder of the saved progress and the log (default: the user's data folder)." });
@@ -36,11 +36,12 @@ internal static class Commands
         var scene = NotEmpty(new Option<string?>("--scene") { Description = "Start at this scene of the build list." });
         var fixtures = new Option<bool>("--fixtures") { Description = "Play the built-in demonstration scenes instead of the content folder." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Do not limit the frame rate to 60 (for measuring)." };
+        var fps = FpsOption("Frames per second, each frame lasting 1/N s, with --headless (default 60) or --replay (default: the rate it was recorded at); the window draws at most N a second (default 60).");
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (halves the frame rate on a software renderer)." };
         var devKeys = new Option<bool>("--dev-keys") { Description = "Let the developer keys act: 1, 2 and 3 switch the weapon, and 3 also wipes the saved progress." };
         var stats = new Option<bool>("--stats") { Description = "Print median frame, simulation and drawing times and the bytes allocated per frame at the end." };
         var digest = new Option<bool>("--digest") { Description = "With --headless or --replay: print a digest of every body's pose and the level's outcome when the run ends (the same for the same run)." };
-        var replay = NotEmpty(new Option<string?>("--replay") { Description = "Play a replay file (from solve --save-replays): its level with its recorded input, checked against its recorded ending." });
+        var replay = NotEmpty(new Option<string?>("--replay") { Description = "Play a replay file (from solve --save-replays): its level with its recorded input, checked against its recorded ending (with another --fps: played by time and not checked)." });
         var content = ContentOption();
         var watch = new Option<bool>("--watch") { Description = "Reload the scene when a content file changes; faults show over the window. Watches the repository's content/ when run from a build in it." };
 
@@ -52,7 +53,7 @@ internal static class Commands
 
         var root = new RootCommand("Bankshot: a physics puzzle shooter.")
         {
-            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, msaa, devKeys, stats, digest, ads, replay, content, watch,
+            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, fps, msaa, devKeys, stats, digest, ads, replay, content, watch,
         };
         root.SetAction(result =>
         {
@@ -67,6 +68,7 @@ internal static class Commands
                 Scene = result.GetValue(scene),
                 Fixtures = result.GetValue(fixtures),
                 Uncapped = result.GetValue(uncapped),
+                Fps = result.GetValue(fps),
                 Multisampling = result.GetValue(msaa),
                 DeveloperKeys = result.GetValue(devKeys),
                 Stats = result.GetValue(stats),
@@ -97,11 +99,12 @@ internal static class Commands
         var levels = new Argument<string[]>("LEVEL") { Description = "Levels (scene names) to solve.", Arity = ArgumentArity.ZeroOrMore };
         var all = new Option<bool>("--all") { Description = "Solve every level of the level sequence." };
         var replays = NotEmpty(new Option<string?>("--save-replays") { Description = "Save each level's winning and losing sequence as replay files in this folder." });
-        var threads = new Option<int?>("--threads") { Description = "Worlds played side by side (default: one per core).", CustomParser = WholeNumber("--threads", 1024) };
+        var threads = new Option<int?>("--threads") { Description = "Worlds played side by side (default: one per core).", CustomParser = WholeNumber("--threads", 1, 1024) };
+        var fps = FpsOption("Play every candidate at N frames per second, each frame 1/N s (default 60); the replays saved record it.");
         var content = ContentOption();
         var solve = new Command("solve", "Search each level for a sequence of drags that wins it, and one that loses it (exit code 1 when a level has none).")
         {
-            levels, all, replays, threads, content,
+            levels, all, replays, threads, fps, content,
         };
         solve.Validators.Add(result =>
         {
@@ -118,6 +121,7 @@ internal static class Commands
                 All = result.GetValue(all),
                 ReplayFolder = result.GetValue(replays),
                 Threads = result.GetValue(threads) ?? Environment.ProcessorCount,
+                Fps = result.GetValue(fps) ?? FrameRate.Default,
                 ContentRoot = result.GetValue(content),
             },
             Console.Out,
@@ -128,15 +132,18 @@ internal static class Commands
     private static Option<string?> ContentOption() =>
         NotEmpty(new Option<string?>("--content") { Description = "Play the content of this folder instead of the one beside the program." });
 
-    /// <summary>A parser of a whole number from 1 to the given largest, naming the option in its refusal.</summary>
-    private static Func<ArgumentResult, int?> WholeNumber(string name, int largest) => result =>
+    private static Option<int?> FpsOption(string description) =>
+        new("--fps") { Description = description, CustomParser = WholeNumber("--fps", FrameRate.Lowest, FrameRate.Highest) };
+
+    /// <summary>A parser of a whole number from the given smallest to the given largest, naming the option in its refusal.</summary>
+    private static Func<ArgumentResult, int?> WholeNumber(string name, int smallest, int largest) => result =>
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1 && count <= largest)
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= smallest && count <= largest)
         {
             return count;
         }
-        result.AddError($"{name} takes a whole number from 1 to {largest} (got '{text}').");
+        result.AddError($"{name} takes a whole number from {smallest} to {largest} (got '{text}').");
         return null;
     };
 

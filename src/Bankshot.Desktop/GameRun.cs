@@ -45,6 +45,11 @@ internal static class GameRun
             errors.WriteLine("Bankshot: --watch is for authoring content in the window; it cannot be combined with --headless, --fixtures or --replay.");
             return ExitCannotStart;
         }
+        if (options.Fps is not null && options.Uncapped && !options.Headless)
+        {
+            errors.WriteLine("Bankshot: --fps sets the window's frame rate and --uncapped lifts it; give one of them.");
+            return ExitCannotStart;
+        }
         ReplayCheck? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -55,7 +60,7 @@ internal static class GameRun
             }
             try
             {
-                replay = new ReplayCheck(ReplayFile.Load(replayPath));
+                replay = new ReplayCheck(ReplayFile.Load(replayPath), options.Fps);
             }
             catch (ReplayFileException e)
             {
@@ -124,13 +129,15 @@ internal static class GameRun
             var stats = options.Stats ? new FrameStats() : null;
             var done = true;
             var frame = new FrameHooks(replay, watch, output);
+            // A replay steps at its own rate unless told otherwise; see ReplayCheck for another.
+            var fps = replay?.Replay.Fps ?? options.Fps ?? FrameRate.Default;
             if (options.Headless)
             {
-                RunHeadless(world, options, stats, quit, frame);
+                RunHeadless(world, options, fps, stats, quit, frame);
             }
             else
             {
-                done = RunWindow(world, options, screenshot, input!, faults, stats, quit, frame);
+                done = RunWindow(world, options, fps, screenshot, input!, faults, stats, quit, frame);
             }
             if (stats is not null)
             {
@@ -207,7 +214,8 @@ internal static class GameRun
         return null;
     }
 
-    private static void RunHeadless(World world, RunOptions options, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
+    /// <summary>Steps the world a fixed 1/fps seconds a frame, as fast as it goes, until the frame limit or a quit.</summary>
+    private static void RunHeadless(World world, RunOptions options, int fps, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
     {
         // A replay ends where its recording ended, unless told otherwise.
         var frames = options.Frames ?? hooks.Replay?.Replay.Expected.Frames;
@@ -216,19 +224,23 @@ internal static class GameRun
             // The recorder that tests read would grow without end over a long run.
             AudioOutput.Backend = SilentAudio.Instance;
         }
+        var frameTime = FrameRate.FrameTime(fps);
         var clock = new Stopwatch();
         for (long frame = 0; !quit.Requested && (frames is not { } limit || frame < limit); frame++)
         {
             clock.Restart();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            world.Step(HeadlessHost.DefaultFrameTime);
+            world.Step(frameTime);
             hooks.AfterFrame(world);
             stats?.Add(clock.Elapsed.TotalMilliseconds, 0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
     }
 
-    /// <summary>Runs until the frame limit or until the window is closed; false when the screenshot asked for could not be saved.</summary>
-    private static bool RunWindow(World world, RunOptions options, ScreenshotFile? screenshot, RaylibInput input, FaultOverlay faults, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
+    /// <summary>
+    /// Runs until the frame limit or until the window is closed, drawing at most fps frames a second;
+    /// false when the screenshot asked for could not be saved.
+    /// </summary>
+    private static bool RunWindow(World world, RunOptions options, int fps, ScreenshotFile? screenshot, RaylibInput input, FaultOverlay faults, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
     {
         var replay = hooks.Replay?.Replay;
         var (windowWidth, windowHeight) = options.Size ?? (replay is not null ? (replay.Width, replay.Height) : (1280, 720));
@@ -237,7 +249,7 @@ internal static class GameRun
         Raylib.SetConfigFlags(options.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(windowWidth, windowHeight, "Bankshot");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : fps);
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -293,7 +305,7 @@ internal static class GameRun
                 world.SetPaused(Raylib.IsWindowMinimized() || (hasBeenFocused && !Raylib.IsWindowFocused()));
                 saveThisFrame = options.Frames is { } frames && frame == frames - 1 && screenshot is not null;
                 // A replay steps as it was recorded, at the fixed frame time, whatever the window's pace.
-                var delta = frame == 0 || replay is not null ? HeadlessHost.DefaultFrameTime : Raylib.GetFrameTime();
+                var delta = frame == 0 || replay is not null ? FrameRate.FrameTime(fps) : Raylib.GetFrameTime();
                 world.Step(delta, drawFrame);
                 hooks.AfterFrame(world);
                 audio.Update();

@@ -29,6 +29,12 @@ internal sealed record RunOptions
     /// <summary>Draw as fast as possible instead of at 60 frames per second.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>
+    /// Frames per second, <see cref="FrameRate.Lowest"/> to <see cref="FrameRate.Highest"/>: headless and
+    /// in a replay each frame lasts 1/N seconds; in the window it caps the drawing, which sets the pace.
+    /// </summary>
+    public int? Fps { get; init; }
+
     /// <summary>Smooth edges with 4× multisampling.</summary>
     public bool Multisampling { get; init; }
 

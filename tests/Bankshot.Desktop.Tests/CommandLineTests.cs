@@ -54,6 +54,21 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void TheFrameRateSetsHowLongAHeadlessFrameLasts()
+    {
+        string Digest(params string[] fps)
+        {
+            var run = ProgramRun.Start(ProgramRun.NoDisplay, ["--headless", "--fixtures", "--scene", "Showcase", "--frames", "120", "--digest", "--data-dir", folder, .. fps]);
+            Assert.True(run.ExitCode == 0, run.Errors);
+            return run.Output;
+        }
+
+        var standard = Digest();
+        Assert.Equal(standard, Digest("--fps", "60"));
+        Assert.NotEqual(standard, Digest("--fps", "30"));
+    }
+
+    [Fact]
     public void AQuitAskedForFromOutsideEndsAnEndlessRunInOrder()
     {
         var run = ProgramRun.StartAndStop(ProgramRun.NoDisplay, "Scene 'Showcase' loaded.", "--headless", "--fixtures", "--scene", "Showcase", "--digest", "--data-dir", folder);
@@ -102,13 +117,17 @@ public sealed class CommandLineTests : IDisposable
         { ["--screenshot", "shot.png"], "--screenshot needs a window" },
         { ["--digest", "--size", "640x480"], "--digest needs --headless" },
         { ["--ads", "maybe"], "--ads takes on, off or fail (got 'maybe')" },
+        { ["--fps", "9"], "--fps takes a whole number from 10 to 1000 (got '9')" },
+        { ["--fps", "1001"], "--fps takes a whole number from 10 to 1000 (got '1001')" },
+        { ["--fps", "29.97"], "--fps takes a whole number from 10 to 1000 (got '29.97')" },
+        { ["--fps", "30", "--uncapped"], "--fps sets the window's frame rate and --uncapped lifts it" },
     };
 
     [Theory]
     [MemberData(nameof(BadOptions))]
     public void BadOptionsAreRefusedInOneLine(string[] options, string reason)
     {
-        var headless = options.Contains("--digest") ? [] : new[] { "--headless" };
+        var headless = options.Contains("--digest") || options.Contains("--uncapped") ? [] : new[] { "--headless" };
         var frames = options.Contains("--frames") ? [] : new[] { "--frames", "2" };
         var dataDir = options.Contains("--data-dir") ? [] : new[] { "--data-dir", folder };
         var run = ProgramRun.Start(ProgramRun.NoDisplay, [.. headless, .. frames, .. dataDir, .. options]);

@@ -129,6 +129,60 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
         Assert.Matches(verdict, run.Output);
     }
 
+    /// <summary>
+    /// The win, and a copy whose release never comes, played at other frame rates than their 60: each
+    /// event moved by its time, the run ends where the recording's time ends, and says what it reached
+    /// beside what was recorded without failing on either.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 144, "the same outcome")]
+    [InlineData(true, 24, "another outcome")]
+    public void AReplayPlayedAtAnotherFrameRateSaysItIsNotACheckOfTheRecording(bool neverReleased, int fps, string compared)
+    {
+        var replay = solved.WinReplay;
+        if (neverReleased)
+        {
+            replay = Path.Combine(folder, "held.json");
+            File.WriteAllText(replay, File.ReadAllText(solved.WinReplay).Replace("\"Release\"", "\"Move\"", StringComparison.Ordinal));
+        }
+        using var recorded = JsonDocument.Parse(File.ReadAllText(replay));
+        var end = (long)Math.Ceiling(recorded.RootElement.GetProperty("expected").GetProperty("frames").GetInt64() * fps / 60.0);
+        var run = Play(replay, "--fps", $"{fps}");
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.Matches($@"^replay of TinyRange at {fps} fps, frame {end}: [^,]+, [01] of 1 shots, pose digest [0-9a-f]{{16}}; recorded at 60 fps: GameWin, [01] of 1 shots \({compared}\); not a check of the recording\n$", run.Output);
+    }
+
+    [Fact]
+    public void AReplayRecordsTheFrameRateItWasFoundAtAndIsCheckedAtIt()
+    {
+        var replays = Path.Combine(folder, "at 30");
+        var solve = ProgramRun.Start(ProgramRun.NoDisplay, "solve", "TinyRange", "--fps", "30", "--content", solved.Content, "--save-replays", replays);
+        Assert.True(solve.ExitCode == 0, solve.Output + solve.Errors);
+        Assert.Contains(" at 30 fps: 1 won,", solve.Output, StringComparison.Ordinal);
+        var win = Path.Combine(replays, "TinyRange.win.json");
+        using (var replay = JsonDocument.Parse(File.ReadAllText(win)))
+        {
+            Assert.Equal(30, replay.RootElement.GetProperty("fps").GetInt32());
+        }
+        Assert.Matches(@"^replay of TinyRange at frame \d+: GameWin, [01] of 1 shots, pose digest [0-9a-f]{16}: as recorded\n$", Play(win).Output);
+        Assert.Matches("^replay of TinyRange at 60 fps, frame \\d+: .*; recorded at 30 fps: .*; not a check of the recording\n$", Play(win, "--fps", "60").Output);
+    }
+
+    [Fact]
+    public void AReplayFromBeforeTheFrameRateWasRecordedPlaysAtSixtyAsACheck()
+    {
+        var old = Path.Combine(folder, "old.json");
+        var replay = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(solved.WinReplay))!.AsObject();
+        Assert.Equal(60, (int)replay["fps"]!);
+        replay.Remove("fps");
+        File.WriteAllText(old, replay.ToJsonString());
+        foreach (var run in new[] { Play(old), Play(old, "--fps", "60") })
+        {
+            Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+            Assert.EndsWith(": as recorded\n", run.Output, StringComparison.Ordinal);
+        }
+    }
+
     /// <summary>Each broken replay, with what its one line must say.</summary>
     public static TheoryData<string?, string> BadReplays() => new()
     {
@@ -139,6 +193,7 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
         { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Press", "x": 1, "y": 1 }, { "frame": 4, "action": "Release", "x": 1, "y": 1 }], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "event 2 (frame 4) comes before the event ahead of it (frame 5)" },
         { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Wiggle", "x": 1, "y": 1 }], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "(line 1, column 98, at $.events[0].action)" },
         { """{ "level": "TinyRange", "width": 20, "height": 720, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "the screen size 20x720 is outside 64 to 16384 pixels a side" },
+        { """{ "level": "TinyRange", "width": 1280, "height": 720, "fps": 5, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "\"fps\" is 5; a replay plays at 10 to 1000 frames per second" },
     };
 
     [Theory]

@@ -61,6 +61,17 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         Assert.Equal(headless.Output, window.Output);
     }
 
+    [SkippableFact]
+    public void TheFrameRateAskedForCapsTheWindow()
+    {
+        // The light colour fixture draws far faster than 12 frames a second even on a software renderer.
+        var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "ColourFixture", "--frames", "24", "--fps", "12", "--stats");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var median = Regex.Match(run.Errors, @"median frame ([\d.]+) ms");
+        Assert.True(median.Success, run.Errors);
+        Assert.InRange(double.Parse(median.Groups[1].Value, CultureInfo.InvariantCulture), 75.0, 1000.0);
+    }
+
     [SkippableTheory]
     [InlineData(1280, 720, 0.15f, 0.3f, 0.5f, 0.67f, 0.7f)]
     [InlineData(720, 1280, 0.045f, 0.44f, 0.5f, 0.552f, 0.564f)]

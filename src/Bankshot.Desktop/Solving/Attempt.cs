@@ -28,7 +28,7 @@ internal sealed record Attempt(IReadOnlyList<PointerEvent> Events, IReadOnlyList
     public bool ProgressedFrom(Attempt before) =>
         Outcome.EnemiesDead > before.Outcome.EnemiesDead || TriggersFired > before.TriggersFired;
 
-    /// <summary>The replay that plays this attempt again.</summary>
-    public ReplayFile ToReplay(string level, int width, int height) =>
-        new(level, width, height, Events, new ReplayEnding(EndFrame, Outcome.ToString(), Digest));
+    /// <summary>The replay that plays this attempt again, at the frames per second it was played at.</summary>
+    public ReplayFile ToReplay(string level, int width, int height, int fps) =>
+        new(level, width, height, Events, new ReplayEnding(EndFrame, Outcome.ToString(), Digest), fps);
 }

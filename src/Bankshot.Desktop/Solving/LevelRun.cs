@@ -5,7 +5,6 @@ using Bankshot.Game.Props;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
-using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
@@ -20,9 +19,12 @@ namespace Bankshot.Desktop.Solving;
 internal sealed class LevelRun : IDisposable
 {
     private readonly World world;
+    private readonly float frameTime;
 
-    public LevelRun(ISceneSource scenes, string level, int width, int height, IEnumerable<PointerEvent> events)
+    /// <summary>The level loaded in a fresh world that steps fps frames a second, each 1/fps s.</summary>
+    public LevelRun(ISceneSource scenes, string level, int width, int height, int fps, IEnumerable<PointerEvent> events)
     {
+        frameTime = FrameRate.FrameTime(fps);
         Input = new ReplayInput(events, NoInput.Instance);
         Width = width;
         Height = height;
@@ -68,7 +70,7 @@ internal sealed class LevelRun : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            world.Step(HeadlessHost.DefaultFrameTime);
+            world.Step(frameTime);
         }
     }
 

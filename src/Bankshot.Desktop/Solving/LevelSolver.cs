@@ -18,28 +18,34 @@ internal sealed class LevelSolver
     // Fixed, not tied to the thread count, so that the same sequences are played on any machine.
     private const int BatchSize = 64;
 
-    // A shot that has not finished in this long (a projectile lost in the air) is given up on.
-    private const int FramesPerShot = 60 * 20;
+    // A shot that has not finished in this many seconds (a projectile lost in the air) is given up on.
+    private const float ShotTimeLimit = 20f;
 
-    // Waited after the level ends, so that a late casualty (a hostage falling after the win) shows.
-    private const int SettleFrames = 60;
+    // Seconds waited after the level ends, so that a late casualty (a hostage falling after the win) shows.
+    private const float SettleTime = 1f;
 
-    private static readonly int[] Waits = [30, 60, 120, 240];
+    // Seconds waited before a shot, for a mover to come round.
+    private static readonly float[] Waits = [0.5f, 1f, 2f, 4f];
 
     private readonly ISceneSource scenes;
     private readonly int width;
     private readonly int height;
+    private readonly int fps;
     private readonly int threads;
     private readonly ParallelOptions parallel;
+    private readonly int framesPerShot;
 
-    public LevelSolver(ISceneSource scenes, string level, int width, int height, int threads)
+    /// <summary>A search of the level on a screen of the size (pixels), every candidate played at fps frames a second, threads worlds side by side.</summary>
+    public LevelSolver(ISceneSource scenes, string level, int width, int height, int fps, int threads)
     {
         this.scenes = scenes;
         Level = level;
         this.width = width;
         this.height = height;
+        this.fps = fps;
         this.threads = threads;
         parallel = new ParallelOptions { MaxDegreeOfParallelism = threads };
+        framesPerShot = FrameRate.Frames(ShotTimeLimit, fps);
     }
 
     public string Level { get; }
@@ -184,11 +190,11 @@ internal sealed class LevelSolver
     /// </summary>
     private Attempt Play(IReadOnlyList<ShotPlan> shots)
     {
-        using var run = new LevelRun(scenes, Level, width, height, []);
-        run.StepUntil(static r => r.ReadyToShoot || r.Ended, FramesPerShot);
+        using var run = new LevelRun(scenes, Level, width, height, fps, []);
+        run.StepUntil(static r => r.ReadyToShoot || r.Ended, framesPerShot);
         foreach (var shot in shots)
         {
-            var limit = run.Frame + FramesPerShot;
+            var limit = run.Frame + framesPerShot;
             if (!run.StepUntil(static r => r.ReadyToShoot || r.Ended, limit) || run.Ended)
             {
                 break;
@@ -201,7 +207,7 @@ internal sealed class LevelSolver
                 run.Input.Add(new PointerEvent(frame + 2, PointerAction.Release, at.X, at.Y));
                 frame += 2;
             }
-            foreach (var pointerEvent in shot.DragEvents(frame + shot.WaitFrames + 1, width, height))
+            foreach (var pointerEvent in shot.DragEvents(frame + shot.WaitFrames(fps) + 1, width, height, fps))
             {
                 run.Input.Add(pointerEvent);
             }
@@ -211,8 +217,8 @@ internal sealed class LevelSolver
         var outcome = run.Outcome!.Value;
         if (outcome.Ended || outcome.ShotsUsed >= outcome.ShotsAllowed)
         {
-            run.StepUntil(static r => r.Ended, run.Frame + FramesPerShot);
-            run.Step(SettleFrames);
+            run.StepUntil(static r => r.Ended, run.Frame + framesPerShot);
+            run.Step(FrameRate.Frames(SettleTime, fps));
         }
         else
         {
@@ -230,8 +236,8 @@ internal sealed class LevelSolver
 
     private LevelFacts ReadFacts()
     {
-        using var run = new LevelRun(scenes, Level, width, height, []);
-        run.StepUntil(static r => r.ReadyToShoot || r.Ended, FramesPerShot);
+        using var run = new LevelRun(scenes, Level, width, height, fps, []);
+        run.StepUntil(static r => r.ReadyToShoot || r.Ended, framesPerShot);
         return run.Facts();
     }
 
@@ -240,11 +246,11 @@ internal sealed class LevelSolver
     {
         var aims = CoarseAims(facts);
         yield return ("aims", aims);
-        yield return ("aims after a wait", [.. Waits.SelectMany(wait => aims.Select(a => a with { WaitFrames = wait }))]);
+        yield return ("aims after a wait", [.. Waits.SelectMany(wait => aims.Select(a => a with { WaitSeconds = wait }))]);
         for (var button = 0; button < facts.Buttons; button++)
         {
             var tap = button;
-            yield return ($"aims after tapping button {button + 1}", [.. new[] { 0 }.Concat(Waits).SelectMany(wait => aims.Select(a => a with { WaitFrames = wait, TapButton = tap }))]);
+            yield return ($"aims after tapping button {button + 1}", [.. new[] { 0f }.Concat(Waits).SelectMany(wait => aims.Select(a => a with { WaitSeconds = wait, TapButton = tap }))]);
         }
     }
 

@@ -5,16 +5,33 @@ namespace Bankshot.Desktop.Solving;
 
 /// <summary>
 /// Compares a replayed run with its recording on the frame the recording ended: the level's outcome
-/// and the digest of every body's pose must be the same, bit for bit.
+/// and the digest of every body's pose must be the same, bit for bit. Played at another frame rate
+/// than recorded, the events are moved to the new rate's frames by their time, and the run is only
+/// shown beside the recording: the bodies step otherwise, so nothing is checked.
 /// </summary>
-internal sealed class ReplayCheck(ReplayFile replay)
+internal sealed class ReplayCheck
 {
-    public ReplayFile Replay { get; } = replay;
+    /// <param name="recorded">The replay as loaded.</param>
+    /// <param name="fps">Frames per second to play it at; none for the rate it was recorded at.</param>
+    public ReplayCheck(ReplayFile recorded, int? fps = null)
+    {
+        Recorded = recorded;
+        Replay = recorded.AtFps(fps ?? recorded.Fps);
+    }
 
-    /// <summary>Whether the run matched the recording; none until the recorded end frame has been reached.</summary>
+    /// <summary>The replay as recorded.</summary>
+    public ReplayFile Recorded { get; }
+
+    /// <summary>The replay as played: the recorded one, or the same moved to the run's frame rate.</summary>
+    public ReplayFile Replay { get; }
+
+    /// <summary>Played at the rate it was recorded at, so that its ending is checked.</summary>
+    public bool IsCheck => Replay.Fps == Recorded.Fps;
+
+    /// <summary>Whether the run matched the recording; none until the end frame has been reached.</summary>
     public bool? Matched { get; private set; }
 
-    /// <summary>After each frame: on the recorded end frame, prints what the run reached and whether it is what was recorded.</summary>
+    /// <summary>After each frame: on the end frame, prints what the run reached and how that compares with the recording.</summary>
     public void AfterFrame(World world, TextWriter output)
     {
         if (Matched is not null || world.Clock.FrameCount != Replay.Expected.Frames)
@@ -23,20 +40,28 @@ internal sealed class ReplayCheck(ReplayFile replay)
         }
         var outcome = LevelOutcome.Of(world)?.ToString() ?? "no level";
         var digest = PoseDigest.Of(world);
-        Matched = outcome == Replay.Expected.Outcome && digest == Replay.Expected.Digest;
+        Matched = outcome == Recorded.Expected.Outcome && digest == Recorded.Expected.Digest;
+        if (!IsCheck)
+        {
+            var compared = outcome == Recorded.Expected.Outcome ? "the same outcome" : "another outcome";
+            output.WriteLine($"replay of {Replay.Level} at {Replay.Fps} fps, frame {world.Clock.FrameCount}: {outcome}, pose digest {digest}; recorded at {Recorded.Fps} fps: {Recorded.Expected.Outcome} ({compared}); not a check of the recording");
+            return;
+        }
         var verdict = Matched.Value
             ? "as recorded"
-            : $"DIFFERS from the recording ({Replay.Expected.Outcome}, pose digest {Replay.Expected.Digest})";
+            : $"DIFFERS from the recording ({Recorded.Expected.Outcome}, pose digest {Recorded.Expected.Digest})";
         output.WriteLine($"replay of {Replay.Level} at frame {world.Clock.FrameCount}: {outcome}, pose digest {digest}: {verdict}");
     }
 
-    /// <summary>After the run: a replay stopped before its end is told, and counts as not matched.</summary>
+    /// <summary>After the run: a replay stopped before its end is told, and counts as not matched when it was a check.</summary>
     public bool Finish(World world, TextWriter errors)
     {
         if (Matched is null)
         {
-            errors.WriteLine($"Bankshot: the run ended at frame {world.Clock.FrameCount}, before the replay's end at frame {Replay.Expected.Frames}; it was not checked.");
+            errors.WriteLine(IsCheck
+                ? $"Bankshot: the run ended at frame {world.Clock.FrameCount}, before the replay's end at frame {Replay.Expected.Frames}; it was not checked."
+                : $"Bankshot: the run ended at frame {world.Clock.FrameCount}, before the replay's end at frame {Replay.Expected.Frames} at {Replay.Fps} fps.");
         }
-        return Matched == true;
+        return !IsCheck || Matched == true;
     }
 }

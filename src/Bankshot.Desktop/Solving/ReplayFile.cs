@@ -12,7 +12,14 @@ namespace Bankshot.Desktop.Solving;
 /// <param name="Height">Height in pixels of that screen.</param>
 /// <param name="Events">The pointer events in frame order; frame 1 is the first frame of the run, when the level is still loading.</param>
 /// <param name="Expected">How the recorded run ended.</param>
-internal sealed record ReplayFile(string Level, int Width, int Height, IReadOnlyList<PointerEvent> Events, ReplayEnding Expected)
+/// <param name="Fps">Frames per second it was recorded at, each frame 1/Fps s; files from before the field was kept were all made at 60.</param>
+internal sealed record ReplayFile(
+    string Level,
+    int Width,
+    int Height,
+    [property: JsonPropertyOrder(1)] IReadOnlyList<PointerEvent> Events,
+    [property: JsonPropertyOrder(1)] ReplayEnding Expected,
+    int Fps = FrameRate.Default)
 {
     /// <summary>Reads and checks a replay file; throws <see cref="ReplayFileException"/> saying what is wrong with it.</summary>
     public static ReplayFile Load(string path)
@@ -54,6 +61,38 @@ internal sealed record ReplayFile(string Level, int Width, int Height, IReadOnly
         File.WriteAllText(path, JsonSerializer.Serialize(this, ReplayJson.Default.ReplayFile) + "\n");
     }
 
+    /// <summary>
+    /// The same play at another frame rate, each event moved by its time (frame × frame time): an
+    /// event met the world as it was when its frame began, so it goes to the first frame of the new
+    /// rate that begins no earlier, and never finds the world less far on than it was recorded in
+    /// (a press made on the frame the level grew ready stays after that). The end goes to the first
+    /// frame that ends no earlier than the recording did. A press, and a release, keeps a frame of
+    /// its own, as recorded, so that no press is lost in a frame with its release or its first move.
+    /// The expected ending is the recorded one, which a run at another rate need not reach.
+    /// </summary>
+    public ReplayFile AtFps(int fps)
+    {
+        if (fps == Fps)
+        {
+            return this;
+        }
+        // Whole frames of the new rate covering the recorded ones, rounded up (wide, for a file's huge frame numbers).
+        long Covering(long frames) => (long)Int128.Min((((Int128)frames * fps) + Fps - 1) / Fps, long.MaxValue - 1);
+        var events = new List<PointerEvent>(Events.Count);
+        for (var i = 0; i < Events.Count; i++)
+        {
+            var frame = Covering(Events[i].Frame - 1) + 1;
+            if (i > 0)
+            {
+                var apart = Events[i].Frame > Events[i - 1].Frame && (Events[i].Action != PointerAction.Move || Events[i - 1].Action == PointerAction.Press);
+                frame = Math.Max(frame, events[^1].Frame + (apart ? 1 : 0));
+            }
+            events.Add(Events[i] with { Frame = frame });
+        }
+        var end = Math.Max(Covering(Expected.Frames), events.Count > 0 ? events[^1].Frame : 1);
+        return this with { Events = events, Expected = Expected with { Frames = end }, Fps = fps };
+    }
+
     private ReplayFile Checked(string path)
     {
         string? problem = null;
@@ -64,6 +103,10 @@ internal sealed record ReplayFile(string Level, int Width, int Height, IReadOnly
         else if (Width is < 64 or > 16384 || Height is < 64 or > 16384)
         {
             problem = $"the screen size {Width}x{Height} is outside 64 to 16384 pixels a side";
+        }
+        else if (Fps is < FrameRate.Lowest or > FrameRate.Highest)
+        {
+            problem = $"\"fps\" is {Fps}; a replay plays at {FrameRate.Lowest} to {FrameRate.Highest} frames per second";
         }
         else if (Expected.Frames < 1)
         {

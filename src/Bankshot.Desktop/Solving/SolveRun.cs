@@ -21,6 +21,9 @@ internal sealed record SolveOptions
 
     public int Threads { get; init; } = Environment.ProcessorCount;
 
+    /// <summary>Frames per second every candidate is played at, each frame 1/Fps s.</summary>
+    public int Fps { get; init; } = FrameRate.Default;
+
     public string? ContentRoot { get; init; }
 }
 
@@ -55,7 +58,7 @@ internal static class SolveRun
             progress.WriteLine($"solve: there is no level '{missing}' in the build list ({string.Join(", ", content.BuildList)}).");
             return GameRun.ExitCannotStart;
         }
-        output.WriteLine($"Solving {levels.Count} level(s) on {options.Threads} thread(s), screen {Screen.DefaultWidth}x{Screen.DefaultHeight}.");
+        output.WriteLine($"Solving {levels.Count} level(s) on {options.Threads} thread(s), screen {Screen.DefaultWidth}x{Screen.DefaultHeight}, {options.Fps} fps.");
         var total = Stopwatch.StartNew();
         var rows = new List<Row>();
         foreach (var level in levels)
@@ -63,7 +66,7 @@ internal static class SolveRun
             rows.Add(Solve(content, scenes, level, options, output, progress));
         }
         output.WriteLine();
-        WriteTable(rows, total.Elapsed, options.Threads, output);
+        WriteTable(rows, total.Elapsed, options, output);
         return rows.TrueForAll(static r => r.Win is not null && r.Loss is not null) ? GameRun.ExitOk : GameRun.ExitFailed;
     }
 
@@ -88,7 +91,7 @@ internal static class SolveRun
         }
         var clock = Stopwatch.StartNew();
         var lastReport = TimeSpan.Zero;
-        var solver = new LevelSolver(scenes, level, Screen.DefaultWidth, Screen.DefaultHeight, options.Threads)
+        var solver = new LevelSolver(scenes, level, Screen.DefaultWidth, Screen.DefaultHeight, options.Fps, options.Threads)
         {
             Progress = message =>
             {
@@ -117,8 +120,8 @@ internal static class SolveRun
             : $"  loses with {string.Join("; ", loss.Shots)} → {loss.Outcome}");
         if (options.ReplayFolder is { } folder)
         {
-            Save(win, Path.Combine(folder, $"{level}.win.json"), level, output);
-            Save(loss, Path.Combine(folder, $"{level}.loss.json"), level, output);
+            Save(win, Path.Combine(folder, $"{level}.win.json"), level, options.Fps, output);
+            Save(loss, Path.Combine(folder, $"{level}.loss.json"), level, options.Fps, output);
         }
         return new Row(level, win, loss, winTime, clock.Elapsed, solver.Tried);
     }
@@ -139,17 +142,17 @@ internal static class SolveRun
         output.WriteLine($"  → {attempt.Outcome} at frame {attempt.EndFrame}, pose digest {attempt.Digest}");
     }
 
-    private static void Save(Attempt? attempt, string path, string level, TextWriter output)
+    private static void Save(Attempt? attempt, string path, string level, int fps, TextWriter output)
     {
         if (attempt is null)
         {
             return;
         }
-        attempt.ToReplay(level, Screen.DefaultWidth, Screen.DefaultHeight).Save(path);
+        attempt.ToReplay(level, Screen.DefaultWidth, Screen.DefaultHeight, fps).Save(path);
         output.WriteLine($"  saved {path}");
     }
 
-    private static void WriteTable(List<Row> rows, TimeSpan total, int threads, TextWriter output)
+    private static void WriteTable(List<Row> rows, TimeSpan total, SolveOptions options, TextWriter output)
     {
         var width = Math.Max(5, rows.Max(static r => r.Level.Length));
         output.WriteLine($"{"level".PadRight(width)}  {"win",-8} {"shots",5}  {"loss",-5} {"candidates",10} {"win time",9} {"time",8}");
@@ -162,7 +165,7 @@ internal static class SolveRun
         var unsolved = rows.Count(static r => r.Win is null);
         var unlosable = rows.Count(static r => r.Loss is null);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Plural(rows.Count, "level")} in {total.TotalSeconds:0.0} s on {Plural(threads, "thread")} ({Environment.ProcessorCount} cores): {rows.Count - unsolved} won, {unsolved} without a win, {unlosable} without a loss."));
+            $"{Plural(rows.Count, "level")} in {total.TotalSeconds:0.0} s on {Plural(options.Threads, "thread")} ({Environment.ProcessorCount} cores) at {options.Fps} fps: {rows.Count - unsolved} won, {unsolved} without a win, {unlosable} without a loss."));
     }
 
     private static string Plural(int count, string noun) => count == 1 ? $"1 {noun}" : $"{count} {noun}s";
