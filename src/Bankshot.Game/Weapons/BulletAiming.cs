@@ -65,10 +65,15 @@ public sealed class BulletAiming : DragAimer
         {
             return;
         }
+        // The steps left count down to the path's end, so they tell where this record goes. The one before it
+        // ended at pos: the ray passes the volume that step hit, which it leaves and, all volumes being convex,
+        // cannot meet again.
+        var slot = aims.Length - bulletReflections;
+        var startSurface = slot > 0 ? aims[slot - 1].Hit.Collider : null;
         var direction = Vector3.Normalize(dir);
         Vector3 next;
         var newDirection = dir;
-        if (Physics.Raycast(pos, direction, out var hit, MaxStepDistance, CollisionLayerMask))
+        if (Physics.Raycast(pos, direction, out var hit, MaxStepDistance, CollisionLayerMask, ignore: startSurface))
         {
             next = hit.Point;
             newDirection = direction - (2f * Vector3.Dot(direction, hit.Normal) * hit.Normal);
@@ -87,8 +92,7 @@ public sealed class BulletAiming : DragAimer
             Line!.PositionCount++;
             Line.SetPosition(Line.PositionCount - 1, next);
         }
-        // The steps left count down to the path's end, so they tell where this record goes.
-        aims[aims.Length - bulletReflections] = new Aim { Position = next, Hit = hit };
+        aims[slot] = new Aim { Position = next, Hit = hit };
         DrawStep(next, newDirection, reflectionsRemaining - 1, bulletReflections - 1);
     }
 }

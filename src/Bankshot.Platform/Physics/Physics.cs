@@ -28,12 +28,14 @@ public static class Physics
 
     /// <summary>
     /// Casts a ray against the volumes on the mask and reports the first one it meets within the
-    /// distance (world units; unlimited by default), or the empty record. The direction need not be unit
-    /// length. A volume the ray starts inside or on the surface of is not hit, so a ray started at the
-    /// last hit point goes on to the next surface.
+    /// distance (world units, a hit at exactly the distance included; unlimited by default), or the empty
+    /// record. The direction need not be unit length. A volume the ray starts inside or exactly on is not
+    /// hit, nor is <paramref name="ignore"/> anywhere along the ray: a ricochet passes the volume its last
+    /// step hit, so that a start a rounding error off that surface cannot meet it again. Every volume here
+    /// is convex, so a ray leaving one's surface outward has nothing more of it to meet.
     /// </summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        Current.Raycast(origin, direction, out hit, maxDistance, layerMask);
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, Collider? ignore = null) =>
+        Current.Raycast(origin, direction, out hit, maxDistance, layerMask, ignore);
 
     /// <summary>Every volume on the mask that overlaps or exactly touches the sphere (radius in world units), triggers included while <see cref="QueriesHitTriggers"/> holds.</summary>
     public static Collider[] OverlapSphere(Vector3 centre, float radius, int layerMask = AllLayers) =>

@@ -11,9 +11,6 @@ namespace Bankshot.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : ISimulation, IDisposable
 {
-    /// <summary>A ray hit this close to the ray's origin is the volume the ray starts in or on, and is skipped.</summary>
-    internal const float RayStartTolerance = 1e-5f;
-
     /// <summary>A volume this close to an overlap sphere counts as touching it.</summary>
     internal const float TouchTolerance = 1e-4f;
 
@@ -27,6 +24,7 @@ public sealed partial class PhysicsWorld : ISimulation, IDisposable
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private int rayMask;
+    private Collider? rayIgnore;
     private int nextSerial;
 
     private PhysicsWorld(World world)
@@ -44,7 +42,8 @@ public sealed partial class PhysicsWorld : ISimulation, IDisposable
         Array.Fill(layerCollisions, -1);
         triggers = new TriggerTracker(this);
         rayPre = RayPreFilter;
-        rayPost = static result => result.Lambda > RayStartTolerance;
+        // Jitter2 meets a volume the ray starts inside or exactly on at lambda 0, with no normal: such a volume is passed.
+        rayPost = static result => result.Lambda > 0f;
     }
 
     /// <summary>The physics of the world, created and attached as its simulation on first use.</summary>
@@ -294,8 +293,11 @@ public sealed partial class PhysicsWorld : ISimulation, IDisposable
 
     internal static Collider? ColliderOf(IDynamicTreeProxy proxy) => (proxy as ColliderShape)?.Collider;
 
-    /// <summary>The first volume on the mask that the ray meets within the distance; volumes the ray starts in or on are passed.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    /// <summary>
+    /// The first volume on the mask that the ray meets within the distance, a hit at exactly the distance
+    /// included; volumes the ray starts in or on are passed, and so is <paramref name="ignore"/> wherever it is met.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Collider? ignore)
     {
         hit = default;
         var length = direction.Length();
@@ -306,9 +308,11 @@ public sealed partial class PhysicsWorld : ISimulation, IDisposable
         Flush();
         var unit = direction / length;
         rayMask = layerMask;
-        var found = float.IsPositiveInfinity(maxDistance)
-            ? Jitter.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), rayPre, rayPost, out var proxy, out var normal, out var lambda)
-            : Jitter.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+        rayIgnore = ignore;
+        // Jitter2's bound is exclusive; the next float up makes it take a hit at exactly the distance.
+        var bound = MathF.BitIncrement(maxDistance);
+        var found = Jitter.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), bound, rayPre, rayPost, out var proxy, out var normal, out var lambda);
+        rayIgnore = null;
         if (!found || proxy is null || ColliderOf(proxy) is not { } collider)
         {
             return false;
@@ -318,7 +322,7 @@ public sealed partial class PhysicsWorld : ISimulation, IDisposable
     }
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        ColliderOf(proxy) is { } collider && Queryable(collider) && LayerMask.Contains(rayMask, collider.GameObject.Layer);
+        ColliderOf(proxy) is { } collider && collider != rayIgnore && Queryable(collider) && LayerMask.Contains(rayMask, collider.GameObject.Layer);
 
     private bool Queryable(Collider collider) => collider.IsActiveAndEnabled && (QueriesHitTriggers || !collider.IsTrigger);
 

@@ -65,6 +65,29 @@ public sealed class RicochetPathTests : IDisposable
         Assert.Equal("Wall 5", aims[5].Hit.GameObject!.Name);
     }
 
+    /// <summary>
+    /// A shot straight along +z with steps of 10 at a far wall whose face stands at, or a hair beyond, the
+    /// step's reach. Whichever step meets the wall reflects off it, and the next one comes straight back.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(5e-6f, 2)]
+    public void AWallAtTheEdgeOfAStepsReachReflectsThePath(float beyondReach, int reflectingStep)
+    {
+        var aims = host.Run(() =>
+        {
+            Fixtures.AddWall("Far wall", new Vector3(0f, 0f, 10.25f + beyondReach), new Vector3(4f, 4f, 0.5f));
+            Fixtures.AddWeapon(3);
+            var aimer = Fixtures.AddRifleAimer(2, maxStepDistance: 10f, collisionMask: 1 << 0, destroyMask: 0);
+            aimer.DrawAimLine();
+            return aimer.aims;
+        });
+
+        Assert.Equal("Far wall", aims[reflectingStep].Hit.GameObject?.Name);
+        Assert.Equal(10f + beyondReach, aims[reflectingStep].Position.Z, tolerance: 1e-5f);
+        Assert.Equal(beyondReach, aims[reflectingStep + 1].Position.Z, tolerance: 1e-5f);
+    }
+
     [Fact]
     public void InOpenSpaceEveryStepGoesItsFullReachWithAnEmptyHit()
     {

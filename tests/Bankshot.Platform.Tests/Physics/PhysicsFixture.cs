@@ -55,9 +55,9 @@ public sealed class PhysicsFixture : IDisposable
         return log;
     });
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int mask = Bankshot.Platform.Physics.Physics.DefaultRaycastLayers)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int mask = Bankshot.Platform.Physics.Physics.DefaultRaycastLayers, Collider? ignore = null)
     {
         using var scope = Host.World.Enter();
-        return Bankshot.Platform.Physics.Physics.Raycast(origin, direction, out hit, maxDistance, mask);
+        return Bankshot.Platform.Physics.Physics.Raycast(origin, direction, out hit, maxDistance, mask, ignore);
     }
 }

@@ -19,6 +19,7 @@ public sealed class RaycastTests : IDisposable
     [InlineData(1 << 5, float.PositiveInfinity, null)]
     [InlineData(1 << 8, 4f, null)]
     [InlineData(1 << 8, 4.96f, "layer 8")]
+    [InlineData(1 << 8, 4.95f, "layer 8")]
     public void TheFirstVolumeOnTheMaskWithinReachIsHit(int mask, float reach, string? expected)
     {
         physics.Box("ignore raycast", new Vector3(0f, 0f, 3f), Wall, layer: LayerMask.IgnoreRaycastLayer);
@@ -93,6 +94,26 @@ public sealed class RaycastTests : IDisposable
         // A third step from the back wall returns to the front one.
         Assert.True(physics.Raycast(second.Point, Mathf.Reflect(bounced, second.Normal), out var third));
         Assert.Equal("front", third.Collider!.Name);
+    }
+
+    /// <summary>
+    /// A ray leaving the face of the wall it starts on, bound for a second box that stands on that face: the
+    /// second box is a hair away, and still hit.
+    /// </summary>
+    [Fact]
+    public void ARayPassesOnlyTheVolumeItIsToldToIgnoreAndHitsOneTouchingIt()
+    {
+        var wall = physics.Box("wall", new Vector3(0f, 0f, 5.25f), new Vector3(4f, 4f, 0.5f));
+        physics.Box("post", new Vector3(1.25f, 0f, 4f), new Vector3(0.5f, 4f, 2f));
+        var start = new Vector3(1f - 5e-6f, 0f, 5f);
+        var away = Vector3.Normalize(new Vector3(0.6f, 0f, -0.8f));
+
+        Assert.True(physics.Raycast(start, away, out var hit, ignore: wall));
+
+        Assert.Equal("post", hit.Collider!.Name);
+        AssertClose(-Vector3.UnitX, hit.Normal);
+        Assert.InRange(hit.Distance, 0f, 1e-5f);
+        Assert.False(physics.Raycast(start, Vector3.UnitZ, out _, ignore: wall));
     }
 
     [Fact]
