@@ -1,8 +1,10 @@
 using System.Numerics;
 using Bankshot.Game.Flow;
+using Bankshot.Game.Level;
 using Bankshot.Platform;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Scene;
@@ -14,6 +16,8 @@ namespace Bankshot.Game.Props;
 /// the level, turning towards where it goes, and knocks down every character it runs into. Its
 /// running animation plays on a child model, since the pig's own pose is set here every frame.
 /// </summary>
+// The characters it knocks down are reported to the level.
+[NeedsInScene(typeof(GameLevelManager))]
 public sealed class PigController : Behaviour, ITriggerEnterHandler
 {
     /// <summary>The animator parameter of the running animation.</summary>

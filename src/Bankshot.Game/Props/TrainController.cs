@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Bankshot.Game.Flow;
+using Bankshot.Game.Level;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Scene;
@@ -14,6 +16,8 @@ namespace Bankshot.Game.Props;
 /// forward axis for a while and vanishes, knocking down every character it runs into. Its waits are
 /// real time, so a slowed or paused game does not hold it.
 /// </summary>
+// The characters it knocks down are reported to the level.
+[NeedsInScene(typeof(GameLevelManager))]
 public sealed class TrainController : Behaviour, ITriggerEnterHandler
 {
     /// <summary>Seconds of real time from <see cref="Move"/> to the start of the drive.</summary>
