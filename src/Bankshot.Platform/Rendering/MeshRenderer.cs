@@ -15,8 +15,7 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>
     /// Drawn after the rest of the world, unlit and with nothing in front hiding it: for a marker the
-    /// player must see through walls. It casts no shadow. Such meshes draw in the engine's object order,
-    /// so a child is drawn over its parent.
+    /// player must see through walls. It casts no shadow.
     /// </summary>
     public bool DrawOnTop;
 }
