@@ -128,7 +128,7 @@ public sealed class ContentFaultTests : IDisposable
             """{ "objects": [{ "name": "A", "active": false, "children": [{ "name": "C", "components": { "Fuse": {} } }] }, { "name": "B", "components": { "Fuse": {} } }] }""",
             ["scenes/Case.json: A/C: Fuse: needs a FuseBoard on an active object of the scene, and the scene has none"]
         },
-        // A template is a part: the scene that places it answers for what it needs.
+        // A template on its own is not checked for them: the scene that places it answers for what it needs.
         { "templates/Wire.json", """{ "components": { "Fuse": {} } }""", [] },
         // What every level needs: a level of the build list lacking it is refused; the menu and other scenes are not levels.
         { "scenes/Arena.json", """{ "objects": [{ "name": "A", "children": [{ "name": "Off", "active": false, "components": { "Rulebook": {} } }] }] }""", ["scenes/Arena.json: every level needs a Rulebook on an active object, and this one has none"] },
