@@ -41,6 +41,8 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
 
     private static bool Sky(Color c) => c.B > 200 && c.B > c.R && c.R > 120;
 
+    private static bool Cyan(Color c) => c.R < 60 && c.G > 200 && c.B > 200;
+
     private static bool Magenta(Color c) => c.R > 245 && c.G < 10 && c.B > 245;
 
     private static bool Yellow(Color c) => c.R > 200 && c.G > 200 && c.B < 80;
@@ -73,9 +75,9 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
     }
 
     [SkippableTheory]
-    [InlineData(1280, 720, 0.15f, 0.3f, 0.5f, 0.67f, 0.7f)]
-    [InlineData(720, 1280, 0.045f, 0.44f, 0.5f, 0.552f, 0.564f)]
-    public void WindowScreenshotShowsTheFixtureColoursWhereTheSceneHasThem(int width, int height, float panelBottom, float boxTop, float boxBottom, float tileTop, float tileBottom)
+    [InlineData(1280, 720, 0.15f, 0.3f, 0.5f, 0.67f, 0.7f, 0.28f, 0.305f)]
+    [InlineData(720, 1280, 0.045f, 0.44f, 0.5f, 0.552f, 0.564f, 0.431f, 0.437f)]
+    public void WindowScreenshotShowsTheFixtureColoursWhereTheSceneHasThem(int width, int height, float panelBottom, float boxTop, float boxBottom, float tileTop, float tileBottom, float markerTop, float markerBottom)
     {
         var shot = Path.Combine(folder, "shot.png");
         var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "ColourFixture", "--frames", "60", "--size", $"{width}x{height}", "--screenshot", shot);
@@ -90,6 +92,7 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         Assert.True(picture.Share(0.6f, tileTop, 0.66f, tileBottom, White) > 0.95f, "the flattened box is not drawn lit from above");
         Assert.True(picture.Share(0.05f, 0.92f, 0.95f, 1f, Green) > 0.95f, "the floor is not under the boxes");
         Assert.True(picture.Share(0.4f, 0.01f, 0.6f, boxTop / 2f, Sky) > 0.95f, "the sky is not above them");
+        Assert.True(picture.Share(0.403f, markerTop, 0.417f, markerBottom, Cyan) > 0.9f, "the marker drawn on top is hidden behind the red box");
     }
 
     [SkippableFact]

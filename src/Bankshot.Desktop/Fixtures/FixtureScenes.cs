@@ -72,6 +72,8 @@ internal static class FixtureScenes
         // A mirrored tile and a flattened box: both must still show their faces to the camera.
         SceneKit.AddMesh("YellowTile", PrimitiveMesh.Plane, new Vector3(-1.6f, 0.02f, -1f), new Vector3(-0.16f, 1f, 0.1f), new Color(0.95f, 0.9f, 0.1f));
         SceneKit.AddMesh("WhiteTile", PrimitiveMesh.Cube, new Vector3(1.6f, 0.02f, -1f), new Vector3(1.6f, 0f, 1f), new Color(1f, 1f, 1f));
+        // Behind the red box, where only a mesh drawn on top of everything shows.
+        SceneKit.AddMesh("CyanMarker", PrimitiveMesh.Sphere, new Vector3(-2.2f, 1.6f, 7f), new Vector3(0.5f), new Color(0f, 1f, 1f)).DrawOnTop = true;
         HudKit.AddUiInput();
         var canvas = HudKit.AddCanvas().Transform;
         HudKit.AddImage("MagentaPanel", canvas, new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(200f, 100f), ImageShape.Rectangle, new Color(1f, 0f, 1f));

@@ -9,9 +9,10 @@ namespace Bankshot.Desktop.Graphics;
 
 /// <summary>
 /// Draws a world's 3D content: a shadow map from the main light, then every enabled mesh renderer
-/// lit by our shader, the polylines as glowing tubes, and the particle effects. Round parts are drawn
-/// with as few segments as the pixels (on screen, or texels in the shadow map) they cover allow: on a
-/// software renderer the ragdolls' many small limbs cost more than every pixel of the picture.
+/// lit by our shader, the polylines as glowing tubes, the particle effects, and last the meshes marked
+/// to draw on top, unlit and with no depth test. Round parts are drawn with as few segments as the
+/// pixels (on screen, or texels in the shadow map) they cover allow: on a software renderer the
+/// ragdolls' many small limbs cost more than every pixel of the picture.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -33,6 +34,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly MeshBatch receivers = new();
     private readonly MeshBatch shadowCasters = new();
     private readonly MeshBatch emissive = new();
+    private readonly MeshBatch onTop = new();
     // Soft sprites blend over the scene first, light-adding ones go on top.
     private static readonly ParticleLook[] SpriteLooks = [ParticleLook.Soft, ParticleLook.Glow];
 
@@ -90,6 +92,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetEmission(LineEmission);
         emissive.Draw(litMaterial);
         DrawSprites(camera);
+        DrawOnTop();
         Raylib.EndMode3D();
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
@@ -115,10 +118,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         receivers.Clear();
         shadowCasters.Clear();
         emissive.Clear();
+        onTop.Clear();
         world.FindObjectsOfType(meshRenderers);
         foreach (var renderer in meshRenderers)
         {
             var model = renderer.Transform.LocalToWorld;
+            if (renderer.DrawOnTop)
+            {
+                onTop.Add(onScreen.Mesh(renderer.Mesh, model), model, renderer.Color);
+                continue;
+            }
             (renderer.CastShadows ? casters : receivers).Add(onScreen.Mesh(renderer.Mesh, model), model, renderer.Color);
             if (renderer.CastShadows)
             {
@@ -131,6 +140,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         receivers.Upload();
         shadowCasters.Upload();
         emissive.Upload();
+        onTop.Upload();
     }
 
     /// <summary>An orthographic view from the light over a square around where the camera looks.</summary>
@@ -267,6 +277,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>The on-top meshes in their own colours, unlit, over everything drawn so far.</summary>
+    private void DrawOnTop()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        SetEmission(1f);
+        onTop.Draw(litMaterial);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
     private static void Sprite(Vector3 centre, float half, Raylib_cs.Color color, Vector3 right, Vector3 up)
     {
         var r = right * half;
@@ -307,6 +329,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         receivers.Dispose();
         shadowCasters.Dispose();
         emissive.Dispose();
+        onTop.Dispose();
         Raylib.UnloadTexture(softDot);
         Rlgl.UnloadFramebuffer(shadowTarget.Id);
         Rlgl.UnloadTexture(shadowTarget.Depth.Id);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Scene;
 
@@ -10,6 +11,8 @@ namespace Bankshot.Game.Buttons3D;
 /// pressing runs the down list and sinks the cap, holding runs the stay list, leaving runs the up list
 /// and lets the cap rise again.
 /// </summary>
+// Only the scene's raycaster ever presses a button.
+[NeedsInScene(typeof(ButtonRaycastController))]
 public sealed class ButtonLogic : Behaviour
 {
     private const string SinkRoutine = "AnimateButtonDown";

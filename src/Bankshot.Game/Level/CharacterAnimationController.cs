@@ -1,9 +1,11 @@
 using Bankshot.Platform.Animation;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Game.Level;
 
 /// <summary>Plays the shooter figure's fire animation on every shot.</summary>
+[NeededInEveryLevel]
 public sealed class CharacterAnimationController : Behaviour
 {
     public const string ShotTrigger = "shotTrigger";

@@ -1,4 +1,5 @@
 using Bankshot.Platform;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Game.Level;
@@ -7,6 +8,7 @@ namespace Bankshot.Game.Level;
 /// The shot broadcast: the active aimer raises it on the release that fires, and the weapon and the
 /// shooter's animation answer. The list belongs to the class (one per world), not to a level.
 /// </summary>
+[NeededInEveryLevel]
 public sealed class GameEvents : Behaviour
 {
     private static readonly WorldLocal<GameEvents?> Registered = new();

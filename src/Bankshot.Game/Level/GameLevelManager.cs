@@ -1,5 +1,6 @@
 using System.Collections;
 using Bankshot.Platform;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Ragdoll;
@@ -12,6 +13,8 @@ namespace Bankshot.Game.Level;
 /// The rules of one level: the start delay, the shot budget, the shooter's state, and the end of the
 /// level (won when every enemy is dead, lost when the budget is spent or a friend dies).
 /// </summary>
+[NeededInEveryLevel]
+[NeedsInScene(typeof(GameUIManager))]
 public sealed class GameLevelManager : Behaviour
 {
     private static readonly WorldLocal<GameLevelManager?> Registered = new();

@@ -1,5 +1,6 @@
 using Bankshot.Game.Weapons;
 using Bankshot.Platform;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Ui;
 
@@ -9,6 +10,9 @@ namespace Bankshot.Game.Level;
 /// The level's heads-up display: the level's name and one ammo icon per allowed shot, in the picture
 /// of the level's weapon; each counted shot turns one more icon black.
 /// </summary>
+[NeededInEveryLevel]
+[NeedsInScene(typeof(GameLevelManager))]
+[NeedsInScene(typeof(WeaponController))]
 public sealed class GameUIManager : Behaviour
 {
     private static readonly WorldLocal<GameUIManager?> Registered = new();

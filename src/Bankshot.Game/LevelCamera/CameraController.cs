@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bankshot.Platform;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
@@ -14,6 +15,7 @@ namespace Bankshot.Game.LevelCamera;
 /// its portrait pitch and zoom at 9:16 and beyond: the picture keeps its width there, and a steeper,
 /// nearer view lets the diorama's depth take more of the taller picture.
 /// </summary>
+[NeededInEveryLevel]
 public sealed class CameraController : Behaviour
 {
     private static readonly WorldLocal<CameraController?> Registered = new();

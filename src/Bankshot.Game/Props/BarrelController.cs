@@ -1,5 +1,7 @@
 using System.Numerics;
+using Bankshot.Game.Level;
 using Bankshot.Game.Projectiles;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
@@ -11,6 +13,9 @@ namespace Bankshot.Game.Props;
 /// list; the blast kills the characters in reach and sets off, in the same frame, every standing
 /// barrel within this barrel's own reach.
 /// </summary>
+// The chain step walks the level's registry, and the blast reports casualties to the level.
+[NeedsInScene(typeof(PropsController))]
+[NeedsInScene(typeof(GameLevelManager))]
 public sealed class BarrelController : Explosive
 {
     /// <summary>The renderer of the barrel's model.</summary>

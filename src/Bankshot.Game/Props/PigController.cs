@@ -4,6 +4,7 @@ using Bankshot.Game.Level;
 using Bankshot.Platform;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Scene;
@@ -17,6 +18,8 @@ namespace Bankshot.Game.Props;
 /// The loop is endless, so the level counts the pig as harmless once it has run one whole lap
 /// without knocking anyone down: the waypoints and whoever still stands are the same on every lap.
 /// </summary>
+// The characters it knocks down are reported to the level.
+[NeedsInScene(typeof(GameLevelManager))]
 public sealed class PigController : Behaviour, ITriggerEnterHandler, IStartedHazard
 {
     /// <summary>The animator parameter of the running animation.</summary>

@@ -4,6 +4,7 @@ using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Scene;
@@ -16,6 +17,8 @@ namespace Bankshot.Game.Props;
 /// its drive are real time, so a slowed game does not hold it, and it covers the same ground at any
 /// frame rate.
 /// </summary>
+// The characters it knocks down are reported to the level.
+[NeedsInScene(typeof(GameLevelManager))]
 public sealed class TrainController : Behaviour, ITriggerEnterHandler, IStartedHazard
 {
     /// <summary>Seconds of real time from <see cref="Move"/> to the start of the drive.</summary>

@@ -1,10 +1,13 @@
 using Bankshot.Platform;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Game.Weapons;
 
 /// <summary>Keeps exactly one aimer of the rig enabled: the one of the current weapon type.</summary>
+[NeededInEveryLevel]
+[NeedsInScene(typeof(WeaponController))]
 public sealed class AimingController : Behaviour
 {
     private static readonly WorldLocal<AimingController?> Registered = new();

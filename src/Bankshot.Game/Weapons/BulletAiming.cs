@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bankshot.Game.Flow;
 using Bankshot.Platform;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Scene;
 
@@ -10,6 +11,7 @@ namespace Bankshot.Game.Weapons;
 /// The rifle's aimer: computes the bullet's whole ricochet path on every aiming frame and draws its
 /// first legs. The line stops early at a destroy-layer surface, where the bullet's flight ends.
 /// </summary>
+[NeedsInScene(typeof(WeaponController))]
 public sealed class BulletAiming : DragAimer
 {
     private static readonly WorldLocal<BulletAiming?> Registered = new();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bankshot.Game.Buttons3D;
 using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
@@ -15,6 +16,9 @@ namespace Bankshot.Game.Weapons;
 /// Runs every frame while the aimer is enabled; a frame in which no shot may be taken reads nothing
 /// of the pointer.
 /// </summary>
+// The gesture reads the level's state and raises its shot broadcast.
+[NeedsInScene(typeof(GameLevelManager))]
+[NeedsInScene(typeof(GameEvents))]
 public abstract class DragAimer : Behaviour
 {
     /// <summary>The aim line.</summary>

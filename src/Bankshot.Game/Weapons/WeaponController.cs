@@ -2,6 +2,7 @@ using System.Numerics;
 using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
 using Bankshot.Platform;
+using Bankshot.Platform.Content;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Scene;
 
@@ -11,6 +12,12 @@ namespace Bankshot.Game.Weapons;
 /// The level's weapon: its type, one tuning record per weapon, and the shot handler that spawns the
 /// current weapon's projectile at the active aimer's muzzle.
 /// </summary>
+// Every aimer, not only the level's own: the developer keys switch to any weapon.
+[NeededInEveryLevel]
+[NeedsInScene(typeof(GameLevelManager))]
+[NeedsInScene(typeof(BulletAiming))]
+[NeedsInScene(typeof(RocketAiming))]
+[NeedsInScene(typeof(GrenadeAiming))]
 public sealed class WeaponController : Behaviour
 {
     private static readonly WorldLocal<WeaponController?> Registered = new();

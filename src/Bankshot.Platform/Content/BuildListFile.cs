@@ -9,6 +9,19 @@ internal static class BuildListFile
 
     internal const string LoadingScene = "Loading";
 
+    /// <summary>Whether the scene is one of the list's levels: listed, not the menu at index 0 and not the loading scene.</summary>
+    internal static bool IsLevel(IReadOnlyList<string> buildList, string scene)
+    {
+        for (var i = 1; i < buildList.Count; i++)
+        {
+            if (buildList[i] == scene)
+            {
+                return scene != LoadingScene;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The names as listed (texts only), with every fault of the list added to <paramref name="all"/>.</summary>
     internal static IReadOnlyList<string> Read(ContentFolder folder, List<ContentFault> all)
     {

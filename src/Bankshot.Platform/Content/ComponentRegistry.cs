@@ -12,6 +12,7 @@ public sealed class ComponentRegistry
     private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
     private readonly HashSet<string> ambiguous = new(StringComparer.Ordinal);
     private readonly HashSet<Assembly> assemblies = [];
+    private Type[]? neededInEveryLevel;
 
     /// <summary>Registers the given types; anything that is not a concrete component with a public argument-less constructor is skipped.</summary>
     public ComponentRegistry(IEnumerable<Type> types)
@@ -49,6 +50,10 @@ public sealed class ComponentRegistry
         type = typeof(void);
         return false;
     }
+
+    /// <summary>The registered types that every level scene needs, in name order.</summary>
+    internal IReadOnlyList<Type> NeededInEveryLevel => neededInEveryLevel ??=
+        [.. Names.Select(n => byName[n]).Where(static t => t.IsDefined(typeof(NeededInEveryLevelAttribute), inherit: false))];
 
     /// <summary>Why the name cannot be used, or none when it names a registered type.</summary>
     internal string? Refusal(string name) =>

@@ -12,4 +12,10 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>Whether it casts a shadow from the scene's light.</summary>
     public bool CastShadows = true;
+
+    /// <summary>
+    /// Drawn after the rest of the world, unlit and with nothing in front hiding it: for a marker the
+    /// player must see through walls. It casts no shadow.
+    /// </summary>
+    public bool DrawOnTop;
 }

@@ -45,6 +45,27 @@ public sealed class HudTests
         Assert.Equal([Color.Black, Color.Black, Color.Black], Colours());
     }
 
+    public static TheoryData<string> Levels() => new(FlowSteps.ShippedLevels);
+
+    /// <summary>A shown end panel dims everything else of the level: every widget drawn after its dimming is part of the panel.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void AnEndPanelIsDrawnOverEveryOtherWidgetOfTheLevel(string scene)
+    {
+        using var game = GameHost.Playing(scene);
+        game.Step();
+        game.Run(() =>
+        {
+            var panel = GameLevelManager.Insatnce.GameOverPanel!;
+            panel.SetActive(true);
+            var order = new List<UiRect>();
+            UiTree.GetDrawOrder(World.Current, order);
+            var dim = order.FindIndex(rect => rect.Transform.IsChildOf(panel.Transform));
+            Assert.True(dim >= 0, "the panel is not drawn");
+            Assert.All(order.Skip(dim), rect => Assert.True(rect.Transform.IsChildOf(panel.Transform), $"'{rect.Name}' is drawn over the end panel"));
+        });
+    }
+
     [Fact]
     public void TheIconsKeepTheirPictureWhenTheWeaponChanges()
     {

@@ -60,14 +60,14 @@ public sealed class PropLevelTests
         using var game = GameHost.Playing("Shutters");
         game.StepUntilPlay();
         string Status() => game.Run(() => GameObject.Find("Status")!.GetComponent<Platform.Ui.TextLabel>()!.Text);
-        Assert.Equal("Press A Button", Status());
+        Assert.Equal("Press a red button to open its shutter", Status());
         game.Host.PressPointer(game.ScreenPointOf("Left Button"));
         game.Step();
-        Assert.Equal("PRESSED", Status());
+        Assert.Equal("The shutter is down!", Status());
         game.Step(12);
-        Assert.Equal("STAY", Status());
+        Assert.Equal("Let go, then shoot through the window", Status());
         game.Release();
-        Assert.Equal("LEAVE", Status());
+        Assert.Equal("Quick, shoot before the shutter rises!", Status());
     }
 
     /// <summary>One shot, then the level plays on until it ends, for at most ten seconds.</summary>

@@ -91,7 +91,12 @@ public sealed class ContentFaultTests : IDisposable
         { "build.json", """{ "scenes": ["Menu", "Loading", "Arena", "Level09"] }""", ["build.json: scenes[3]: scene file scenes/Level09.json: file not found"] },
         { "build.json", """{ "scenes": ["Menu", "Loading"] }""", ["build.json: scenes: holds no level (a scene after the menu other than \"Loading\")"] },
         { "build.json", """{ "scenes": ["Menu", "Arena", "Arena"] }""", ["build.json: scenes[2]: 'Arena' is listed twice", "build.json: scenes: no scene named \"Loading\""] },
-        { "build.json", """{ "scenes": ["Loading", "Menu", "Arena"] }""", ["build.json: scenes[0]: index 0 is the menu, not \"Loading\""] },
+        {
+            // Listed after index 0, the menu scene counts as a level, and it lacks what every level needs.
+            "build.json",
+            """{ "scenes": ["Loading", "Menu", "Arena"] }""",
+            ["build.json: scenes[0]: index 0 is the menu, not \"Loading\"", "scenes/Menu.json: every level needs a Rulebook on an active object, and this one has none"]
+        },
         // A field's own rule, checked on the value the finished object has (unset counts as its default).
         { "scenes/Case.json", SceneWith("\"LevelList\": {}"), ["scenes/Case.json: A: LevelList.Levels: lists no level scene: name at least one level of build.json"] },
         { "scenes/Case.json", SceneWith("\"LevelList\": { \"Levels\": [] }"), ["scenes/Case.json: A: LevelList.Levels: lists no level scene: name at least one level of build.json"] },
@@ -104,6 +109,25 @@ public sealed class ContentFaultTests : IDisposable
             """{ "components": { "LevelList": { "Levels": ["Gone"] } } }""",
             ["templates/Levels.json: Levels: LevelList.Levels: 'Gone' is not a scene of build.json"]
         },
+        // What a component needs in its scene: only an active object's component counts, a holder that may be
+        // switched on later still needs it, and each missing type is named once, at its first holder.
+        { "scenes/Case.json", SceneWith("\"Fuse\": {}"), ["scenes/Case.json: A: Fuse: needs a FuseBoard on an active object of the scene, and the scene has none"] },
+        { "scenes/Case.json", """{ "objects": [{ "name": "A", "components": { "Fuse": {} } }, { "name": "B", "components": { "FuseBoard": {} } }] }""", [] },
+        {
+            "scenes/Case.json",
+            """{ "objects": [{ "name": "A", "components": { "Fuse": {} } }, { "name": "B", "children": [{ "name": "C", "active": false, "components": { "FuseBoard": {} } }] }] }""",
+            ["scenes/Case.json: A: Fuse: needs a FuseBoard on an active object of the scene, and the scene has none"]
+        },
+        {
+            "scenes/Case.json",
+            """{ "objects": [{ "name": "A", "active": false, "children": [{ "name": "C", "components": { "Fuse": {} } }] }, { "name": "B", "components": { "Fuse": {} } }] }""",
+            ["scenes/Case.json: A/C: Fuse: needs a FuseBoard on an active object of the scene, and the scene has none"]
+        },
+        // A template on its own is not checked for them: the scene that places it answers for what it needs.
+        { "templates/Wire.json", """{ "components": { "Fuse": {} } }""", [] },
+        // What every level needs: a level of the build list lacking it is refused; the menu and other scenes are not levels.
+        { "scenes/Arena.json", """{ "objects": [{ "name": "A", "children": [{ "name": "Off", "active": false, "components": { "Rulebook": {} } }] }] }""", ["scenes/Arena.json: every level needs a Rulebook on an active object, and this one has none"] },
+        { "scenes/Menu.json", """{ "objects": [{ "name": "A" }] }""", [] },
     };
 
     [Theory]
