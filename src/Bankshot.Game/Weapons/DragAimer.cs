@@ -5,7 +5,6 @@ using Bankshot.Game.Level;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
-using Bankshot.Platform.Ui;
 
 namespace Bankshot.Game.Weapons;
 
@@ -58,8 +57,8 @@ public abstract class DragAimer : Behaviour
             return;
         }
         var pointer = PlayerInput.PointerPosition;
-        // A press on a UI button or a 3D button belongs to the button, not to the aim.
-        if (PlayerInput.PointerDown && !UiInputSystem.IsPointerOverUi && !ButtonRaycastController.IsPointerOverButton)
+        // A press on a 3D button belongs to the button, not to the aim (one on a UI button never shows here).
+        if (PlayerInput.PointerDown && !ButtonRaycastController.IsPointerOverButton)
         {
             touchPos = pointer;
             hold = true;

@@ -20,6 +20,12 @@ public sealed class InputState
     /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>
+    /// The gesture in progress, from its press frame to its release frame, began on a UI button: it is
+    /// the UI's, and game code sees none of it (see <see cref="PlayerInput"/>).
+    /// </summary>
+    public bool PointerTakenByUi { get; private set; }
+
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
 
     /// <summary>
@@ -36,12 +42,20 @@ public sealed class InputState
         PointerHeld = held;
         PointerPosition = sample.Position;
         wasHeld = sample.Held;
+        // A new press is the UI's only if the UI takes it again; between gestures nothing is taken.
+        if (PointerDown || !(PointerHeld || PointerUp))
+        {
+            PointerTakenByUi = false;
+        }
         if (!sample.Held && sample.PressedSinceLastRead)
         {
             // Tapped within the frame: report it held now and released on the next sample.
             wasHeld = true;
         }
     }
+
+    /// <summary>Gives the gesture that began this frame to the UI (see <see cref="PointerTakenByUi"/>).</summary>
+    internal void TakeForUi() => PointerTakenByUi = PointerDown;
 
     /// <summary>Hides this frame's pointer and keys from the game (something above it, such as an interstitial, took them).</summary>
     internal void Withhold()
