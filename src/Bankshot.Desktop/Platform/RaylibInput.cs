@@ -26,17 +26,22 @@ internal sealed class RaylibInput : IInputSource
                 FullscreenToggleRequested |= key == Key.F11;
             }
         }
+        // The pointer comes relative to the window's top-left corner and is flipped to count from the bottom;
+        // the bottom-left corner's place on the desktop lets a drag survive a resize or move of the window.
         var height = Raylib.GetScreenHeight();
+        var window = Raylib.GetWindowPosition();
+        var origin = new Vector2(window.X, -(window.Y + height));
         if (Raylib.GetTouchPointCount() > 0)
         {
             var touch = Raylib.GetTouchPosition(0);
-            return new PointerSample(true, false, new Vector2(touch.X, height - touch.Y));
+            return new PointerSample(true, false, new Vector2(touch.X, height - touch.Y), origin);
         }
         var mouse = Raylib.GetMousePosition();
         return new PointerSample(
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
-            new Vector2(mouse.X, height - mouse.Y));
+            new Vector2(mouse.X, height - mouse.Y),
+            origin);
     }
 
     private static Dictionary<KeyboardKey, Key> BuildKeyMap()

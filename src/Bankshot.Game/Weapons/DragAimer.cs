@@ -22,7 +22,6 @@ public abstract class DragAimer : Behaviour
     /// <summary>Screen pixels the drag must exceed before aiming begins.</summary>
     public float MinPullingDistance;
 
-    private Vector2 touchPos;
     private bool hold;
 
     /// <summary>Played when the pointer goes down.</summary>
@@ -60,7 +59,6 @@ public abstract class DragAimer : Behaviour
         // A press on a 3D button belongs to the button, not to the aim (one on a UI button never shows here).
         if (PlayerInput.PointerDown && !ButtonRaycastController.IsPointerOverButton)
         {
-            touchPos = pointer;
             hold = true;
             AudioGameManager.Instance.PlaySound(PullingSound);
         }
@@ -70,6 +68,8 @@ public abstract class DragAimer : Behaviour
             {
                 return;
             }
+            // Measured from the press point as the platform keeps it, which a window resized mid-drag moves with the pointer.
+            var touchPos = PlayerInput.PointerPressPosition;
             var dragLength = Vector2.Distance(touchPos, pointer);
             if (Aims(dragLength))
             {

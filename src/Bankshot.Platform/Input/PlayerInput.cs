@@ -22,5 +22,8 @@ public static class PlayerInput
     /// <inheritdoc cref="InputState.PointerPosition"/>
     public static Vector2 PointerPosition => State.PointerPosition;
 
+    /// <inheritdoc cref="InputState.PointerPressPosition"/>
+    public static Vector2 PointerPressPosition => State.PointerPressPosition;
+
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
 }
