@@ -176,6 +176,28 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         Assert.Equal(0f, picture.Share(0.985f, 0f, 1f, 1f, AnyText));
     }
 
+    /// <summary>A click whose press and release reach the window between two frames still presses the menu's Play button, every time.</summary>
+    [SkippableFact]
+    public void WindowClickShorterThanAFrameOnPlayRegistersEveryTime()
+    {
+        const string Loading = "Scene 'Loading' loaded.";
+        var registered = 0;
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            // Play sits at the middle of the width and 30 % up from the bottom of a 1280 × 720 menu.
+            var run = DriveWindow("Scene 'Menu' loaded.", static (xdotool, window) =>
+            {
+                xdotool.Run("mousemove", "--window", window, "640", "504");
+                Thread.Sleep(300);
+                xdotool.Run("click", "1");
+            }, static line => line.Contains(Loading, StringComparison.Ordinal), "--size", "1280x720", "--frames", "300");
+            Assert.True(run.ExitCode == 0, run.Errors);
+            Assert.DoesNotContain("polled once a frame", run.Errors, StringComparison.Ordinal);
+            registered += run.Errors.Contains(Loading, StringComparison.Ordinal) ? 1 : 0;
+        }
+        Assert.Equal(10, registered);
+    }
+
     /// <summary>The window grows taller while a drag straight down is held: the release still fires straight ahead and wins the tiny range.</summary>
     [SkippableFact]
     public void WindowResizedMidDragStillFiresWhereTheDragAimed()
