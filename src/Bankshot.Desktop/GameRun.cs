@@ -248,6 +248,7 @@ internal static class GameRun
         // Multisampling only when asked: on a software renderer it halves the frame rate.
         Raylib.SetConfigFlags(options.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(windowWidth, windowHeight, "Bankshot");
+        RaylibInput.WatchPresses(world.Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : fps);
         if (options.Fullscreen)

@@ -8,6 +8,7 @@ using Bankshot.Platform.Input;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Storage;
+using Bankshot.Platform.Ui;
 
 namespace Bankshot.Platform;
 
@@ -126,6 +127,7 @@ public sealed class World : IDisposable
         }
         Input.Sample(inputSource);
         Ads.TakeInput(Input);
+        UiInputSystem.TakePointer(this);
         RunPhase(BehaviourPhases.UpdateSlot);
         Routines.RunAfterFrameSteps();
         RunPhase(BehaviourPhases.LateUpdateSlot);

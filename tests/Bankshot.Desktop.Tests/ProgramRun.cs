@@ -34,7 +34,14 @@ public static class ProgramRun
 
     /// <summary>As <see cref="Start"/>, and asks the program to quit (SIGTERM, as a desktop does at logout) once a line of its standard error contains the text.</summary>
     public static Result StartAndStop(IReadOnlyDictionary<string, string?> environment, string stopWhen, params string[] arguments) =>
-        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen);
+        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), line => line.Contains(stopWhen, StringComparison.Ordinal));
+
+    /// <summary>
+    /// As <see cref="StartAndStop"/>, and once a line of standard error contains <paramref name="readyWhen"/>, runs
+    /// <paramref name="drive"/> with the program's process id on another thread (to send it input, say).
+    /// </summary>
+    public static Result StartAndDrive(IReadOnlyDictionary<string, string?> environment, string readyWhen, Action<int> drive, Func<string, bool> stopWhen, params string[] arguments) =>
+        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen, (readyWhen, drive));
 
     /// <summary>
     /// As <see cref="Start"/>, as a user whom file permissions bind: the tests' own user, or "nobody" when the
@@ -87,12 +94,13 @@ public static class ProgramRun
         return start;
     }
 
-    private static Result Run(ProcessStartInfo start, string? stopWhen)
+    private static Result Run(ProcessStartInfo start, Func<string, bool>? stopWhen, (string When, Action<int> Act)? drive = null)
     {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = new StringBuilder();
         var stopped = false;
+        Task? driving = null;
         process.ErrorDataReceived += (_, line) =>
         {
             if (line.Data is null)
@@ -103,7 +111,11 @@ public static class ProgramRun
             {
                 errors.AppendLine(line.Data);
             }
-            if (stopWhen is not null && !stopped && line.Data.Contains(stopWhen, StringComparison.Ordinal))
+            if (drive is { } d && driving is null && line.Data.Contains(d.When, StringComparison.Ordinal))
+            {
+                driving = Task.Run(() => d.Act(process.Id));
+            }
+            if (stopWhen is not null && !stopped && stopWhen(line.Data))
             {
                 stopped = true;
                 using var terminate = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]);
@@ -118,6 +130,7 @@ public static class ProgramRun
         }
         // The parameterless wait also waits for the redirected streams to be read to their end.
         process.WaitForExit();
+        driving?.GetAwaiter().GetResult();
         lock (errors)
         {
             return new Result(process.ExitCode, output.Result, errors.ToString());

@@ -31,6 +31,24 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         return stopWhen is null ? ProgramRun.Start(environment, all) : ProgramRun.StartAndStop(environment, stopWhen, all);
     }
 
+    /// <summary>Runs in a window and, once a line contains <paramref name="readyWhen"/>, drives it with xdotool; asked to quit at a line that <paramref name="stopWhen"/> accepts.</summary>
+    private ProgramRun.Result DriveWindow(string readyWhen, Action<Xdotool, string> drive, Func<string, bool> stopWhen, params string[] arguments)
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        Skip.IfNot(Xdotool.IsInstalled, "xdotool is not installed");
+        var config = Path.Combine(folder, "alsa.conf");
+        File.WriteAllText(config, NullSoundDevice);
+        var environment = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Display,
+            ["WAYLAND_DISPLAY"] = null,
+            ["ALSA_CONFIG_PATH"] = config,
+            ["PULSE_SERVER"] = "unix:/nonexistent",
+        };
+        var xdotool = new Xdotool(display.Display!);
+        return ProgramRun.StartAndDrive(environment, readyWhen, id => drive(xdotool, xdotool.WindowOf(id)), stopWhen, [.. arguments, "--data-dir", folder]);
+    }
+
     private const string NullSoundDevice = "pcm.!default { type null }\n";
 
     private static bool Red(Color c) => c.R > 2 * c.G && c.R > 2 * c.B;
@@ -170,5 +188,53 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         Assert.True(picture.Share(0f, 0f, 1f, 1f, Title) > 0f, "the title is not shown");
         Assert.True(picture.Share(0f, 0f, 1f, 1f, Prompt) > 0f, "the way back to the menu is not shown");
         Assert.Equal(0f, picture.Share(0.985f, 0f, 1f, 1f, AnyText));
+    }
+
+    /// <summary>A click whose press and release reach the window between two frames still presses the menu's Play button, every time.</summary>
+    [SkippableFact]
+    public void WindowClickShorterThanAFrameOnPlayRegistersEveryTime()
+    {
+        const string Loading = "Scene 'Loading' loaded.";
+        var registered = 0;
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            // Play sits at the middle of the width and 30 % up from the bottom of a 1280 × 720 menu.
+            var run = DriveWindow("Scene 'Menu' loaded.", static (xdotool, window) =>
+            {
+                xdotool.Run("mousemove", "--window", window, "640", "504");
+                Thread.Sleep(300);
+                xdotool.Run("click", "1");
+            }, static line => line.Contains(Loading, StringComparison.Ordinal), "--size", "1280x720", "--frames", "300");
+            Assert.True(run.ExitCode == 0, run.Errors);
+            Assert.DoesNotContain("polled once a frame", run.Errors, StringComparison.Ordinal);
+            registered += run.Errors.Contains(Loading, StringComparison.Ordinal) ? 1 : 0;
+        }
+        Assert.Equal(10, registered);
+    }
+
+    /// <summary>The window grows taller while a drag straight down is held: the release still fires straight ahead and wins the tiny range.</summary>
+    [SkippableFact]
+    public void WindowResizedMidDragStillFiresWhereTheDragAimed()
+    {
+        var run = DriveWindow("Scene 'TinyRange' loaded.", static (xdotool, window) =>
+        {
+            // Past the level's start delay.
+            Thread.Sleep(2500);
+            xdotool.Run("mousemove", "--window", window, "640", "300");
+            xdotool.Run("mousedown", "1");
+            for (var y = 320; y <= 460; y += 20)
+            {
+                xdotool.Run("mousemove", "--window", window, "640", y.ToString(CultureInfo.InvariantCulture));
+                Thread.Sleep(30);
+            }
+            Thread.Sleep(200);
+            // Taller by more than the drag: flipped with the new height, the pointer would lie above the press.
+            xdotool.Run("windowsize", window, "1280", "1100");
+            Thread.Sleep(300);
+            xdotool.Run("mouseup", "1");
+        }, static line => line.Contains("Game Win!", StringComparison.Ordinal) || line.Contains("Game Over!", StringComparison.Ordinal),
+            "--content", solved.Content, "--scene", "TinyRange", "--size", "1280x720", "--frames", "900");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("Game Win!", run.Errors, StringComparison.Ordinal);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Input;
 using Raylib_cs;
 
@@ -6,8 +7,8 @@ namespace Bankshot.Desktop.Platform;
 
 /// <summary>
 /// The window's input: the first touch, or else the left mouse button, as the primary pointer
-/// (pixels, origin bottom-left), and the keys from raylib's queue, which keeps presses that
-/// begin and end inside one frame.
+/// (pixels, origin bottom-left), and the keys from raylib's queue; both keep presses that begin
+/// and end inside one frame (the button's through <see cref="GlfwPressWatch"/> where it is on).
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -15,6 +16,15 @@ internal sealed class RaylibInput : IInputSource
 
     /// <summary>Set when F11 was pressed since the program last looked.</summary>
     public bool FullscreenToggleRequested { get; set; }
+
+    /// <summary>Once the window is open: sees every button press as it arrives, or says in the log why presses are polled once a frame.</summary>
+    public static void WatchPresses(GameLog log)
+    {
+        if (GlfwPressWatch.TryInstall() is { } reason)
+        {
+            log.Info($"Mouse presses are polled once a frame ({reason}): a click shorter than a frame may be missed.");
+        }
+    }
 
     public PointerSample Read(ISet<Key> keysPressed)
     {
@@ -26,17 +36,24 @@ internal sealed class RaylibInput : IInputSource
                 FullscreenToggleRequested |= key == Key.F11;
             }
         }
+        // Taken every frame, so that a press seen while a touch was reported does not linger.
+        var pressedSinceRead = GlfwPressWatch.IsOn ? GlfwPressWatch.TakePress() : (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // The pointer comes relative to the window's top-left corner and is flipped to count from the bottom;
+        // the bottom-left corner's place on the desktop lets a drag survive a resize or move of the window.
         var height = Raylib.GetScreenHeight();
+        var window = Raylib.GetWindowPosition();
+        var origin = new Vector2(window.X, -(window.Y + height));
         if (Raylib.GetTouchPointCount() > 0)
         {
             var touch = Raylib.GetTouchPosition(0);
-            return new PointerSample(true, false, new Vector2(touch.X, height - touch.Y));
+            return new PointerSample(true, false, new Vector2(touch.X, height - touch.Y), origin);
         }
         var mouse = Raylib.GetMousePosition();
         return new PointerSample(
             Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left),
-            new Vector2(mouse.X, height - mouse.Y));
+            pressedSinceRead,
+            new Vector2(mouse.X, height - mouse.Y),
+            origin);
     }
 
     private static Dictionary<KeyboardKey, Key> BuildKeyMap()

@@ -6,7 +6,6 @@ using Bankshot.Platform.Content;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
-using Bankshot.Platform.Ui;
 
 namespace Bankshot.Game.Weapons;
 
@@ -27,7 +26,6 @@ public abstract class DragAimer : Behaviour
     /// <summary>Screen pixels the drag must exceed before aiming begins.</summary>
     public float MinPullingDistance;
 
-    private Vector2 touchPos;
     private bool hold;
 
     /// <summary>Played when the pointer goes down.</summary>
@@ -62,10 +60,9 @@ public abstract class DragAimer : Behaviour
             return;
         }
         var pointer = PlayerInput.PointerPosition;
-        // A press on a UI button or a 3D button belongs to the button, not to the aim.
-        if (PlayerInput.PointerDown && !UiInputSystem.IsPointerOverUi && !ButtonRaycastController.IsPointerOverButton)
+        // A press on a 3D button belongs to the button, not to the aim (one on a UI button never shows here).
+        if (PlayerInput.PointerDown && !ButtonRaycastController.IsPointerOverButton)
         {
-            touchPos = pointer;
             hold = true;
             AudioGameManager.Instance.PlaySound(PullingSound);
         }
@@ -75,6 +72,8 @@ public abstract class DragAimer : Behaviour
             {
                 return;
             }
+            // Measured from the press point as the platform keeps it, which a window resized mid-drag moves with the pointer.
+            var touchPos = PlayerInput.PointerPressPosition;
             var dragLength = Vector2.Distance(touchPos, pointer);
             if (Aims(dragLength))
             {

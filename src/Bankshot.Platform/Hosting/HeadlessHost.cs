@@ -2,6 +2,7 @@ using System.Numerics;
 using Bankshot.Platform.Ads;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Input;
+using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Storage;
 
@@ -95,6 +96,22 @@ public sealed class HeadlessHost : IDisposable
     public void ReleasePointer() => Input.Release();
 
     public void PressKey(Key key) => Input.PressKey(key);
+
+    /// <summary>
+    /// Resizes the screen as a desktop window is resized: its top-left corner stays put, so a pointer that
+    /// does not move keeps its distance from the top, and its y (from the bottom) changes with the height.
+    /// </summary>
+    public void ResizeWindow(int width, int height)
+    {
+        var before = Run(static () => Screen.Height);
+        var grown = Run(() =>
+        {
+            Screen.Resize(width, height);
+            return Screen.Height;
+        }) - before;
+        Input.ScreenOrigin -= new Vector2(0f, grown);
+        Input.Move(Input.Position + new Vector2(0f, grown));
+    }
 
     public void Dispose() => World.Dispose();
 }

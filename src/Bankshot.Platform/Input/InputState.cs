@@ -7,6 +7,7 @@ public sealed class InputState
 {
     private readonly HashSet<Key> keysDown = [];
     private bool wasHeld;
+    private Vector2 pressOnDesktop;
 
     /// <summary>The primary pointer went down this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -19,6 +20,19 @@ public sealed class InputState
 
     /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>
+    /// Where the gesture in progress (or the last one) went down, in this frame's pixels, origin bottom-left.
+    /// It moves with the screen when the window is resized or moved mid-drag, so that
+    /// <see cref="PointerPosition"/> − <see cref="PointerPressPosition"/> is the drag the hand made.
+    /// </summary>
+    public Vector2 PointerPressPosition { get; private set; }
+
+    /// <summary>
+    /// The gesture in progress, from its press frame to its release frame, began on a UI button: it is
+    /// the UI's, and game code sees none of it (see <see cref="PlayerInput"/>).
+    /// </summary>
+    public bool PointerTakenByUi { get; private set; }
 
     public bool GetKeyDown(Key key) => keysDown.Contains(key);
 
@@ -35,13 +49,26 @@ public sealed class InputState
         PointerUp = !held && wasHeld;
         PointerHeld = held;
         PointerPosition = sample.Position;
+        if (PointerDown)
+        {
+            pressOnDesktop = sample.Position + sample.ScreenOrigin;
+        }
+        PointerPressPosition = pressOnDesktop - sample.ScreenOrigin;
         wasHeld = sample.Held;
+        // A new press is the UI's only if the UI takes it again; between gestures nothing is taken.
+        if (PointerDown || !(PointerHeld || PointerUp))
+        {
+            PointerTakenByUi = false;
+        }
         if (!sample.Held && sample.PressedSinceLastRead)
         {
             // Tapped within the frame: report it held now and released on the next sample.
             wasHeld = true;
         }
     }
+
+    /// <summary>Gives the gesture that began this frame to the UI (see <see cref="PointerTakenByUi"/>).</summary>
+    internal void TakeForUi() => PointerTakenByUi = PointerDown;
 
     /// <summary>Hides this frame's pointer and keys from the game (something above it, such as an interstitial, took them).</summary>
     internal void Withhold()

@@ -12,6 +12,12 @@ public sealed class ScriptedInput : IInputSource
 
     public bool IsHeld => held;
 
+    /// <summary>The pointer's position (pixels, origin bottom-left).</summary>
+    public Vector2 Position => position;
+
+    /// <summary>Where the scripted screen's bottom-left corner lies on the desktop (pixels, y up); see <see cref="PointerSample"/>.</summary>
+    public Vector2 ScreenOrigin { get; set; }
+
     /// <summary>Puts the pointer down at a pixel position (origin bottom-left).</summary>
     public void Press(Vector2 at)
     {
@@ -34,7 +40,7 @@ public sealed class ScriptedInput : IInputSource
             keysPressed.Add(key);
         }
         queuedKeys.Clear();
-        var sample = new PointerSample(held, pressedSinceRead, position);
+        var sample = new PointerSample(held, pressedSinceRead, position, ScreenOrigin);
         pressedSinceRead = false;
         return sample;
     }

@@ -16,7 +16,7 @@ public sealed class UiInputSystem : Behaviour
 
     /// <summary>
     /// True when the running world has an enabled UI input system and the pointer is over one of its
-    /// buttons now, so a press there belongs to the UI: aiming should not start under a button.
+    /// buttons now, so a press there would be the UI's.
     /// </summary>
     public static bool IsPointerOverUi
     {
@@ -24,6 +24,19 @@ public sealed class UiInputSystem : Behaviour
         {
             var world = World.Current;
             return Running.Value.Count > 0 && UiTree.ButtonAt(world, world.Input.PointerPosition) is not null;
+        }
+    }
+
+    /// <summary>
+    /// Right after the pointer is sampled, before any frame step: a press on a button of an enabled UI
+    /// input system takes the whole gesture for the UI, whichever behaviour runs first this frame.
+    /// </summary>
+    internal static void TakePointer(World world)
+    {
+        var input = world.Input;
+        if (input.PointerDown && Running.Value.Count > 0 && UiTree.ButtonAt(world, input.PointerPosition) is not null)
+        {
+            input.TakeForUi();
         }
     }
 

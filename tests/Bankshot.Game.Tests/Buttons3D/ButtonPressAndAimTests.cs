@@ -1,12 +1,17 @@
 using System.Numerics;
+using Bankshot.Game.Buttons3D;
 using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
+using Bankshot.Platform.Ui;
 
 namespace Bankshot.Game.Tests.Buttons3D;
 
-/// <summary>A press on a 3D button belongs to the button: it starts no aim, even when the pointer is then dragged and let go.</summary>
+/// <summary>
+/// Who owns a press: one on a 3D button is the button's and starts no aim, even when the pointer is
+/// then dragged and let go; one on a UI button is the UI's and reaches no 3D button under the panel.
+/// </summary>
 public sealed class ButtonPressAndAimTests
 {
     [Theory]
@@ -28,5 +33,24 @@ public sealed class ButtonPressAndAimTests
         Assert.Equal(shoots, game.Sounds.Contains("PullingBullet"));
         var doorMoved = game.Run(() => GameObject.Find("Platform")!.Transform.Position) != doorStart;
         Assert.Equal(onTheButton, doorMoved);
+    }
+
+    [Fact]
+    public void ARetryClickOnTheLossPanelReachesNoButtonUnderIt()
+    {
+        using var game = GameHost.Playing("Shutters");
+        game.StepUntilPlay();
+        game.LoseLevel();
+        var retry = game.Find("Hud/Game Over Panel/Card/Restart");
+        var area = game.Run(() => retry.GetComponent<UiRect>()!.ScreenRect);
+        Assert.True(area.Contains(game.ScreenPointOf("Left Button")) || area.Contains(game.ScreenPointOf("Right Button")), "no 3D button lies under Retry");
+
+        game.Host.PressPointer(area.Centre);
+        game.Step();
+        Assert.True(game.Run(() => retry.GetComponent<UiButton>()!.IsPressed));
+        Assert.Equal("Press A Button", game.Run(() => GameObject.Find("Button Status")!.GetComponent<RotateAround>()!.statusText!.Text));
+        game.Release();
+
+        Assert.DoesNotContain(game.Host.Log.Lines, line => line.Text == "Check");
     }
 }

@@ -122,4 +122,21 @@ public sealed class DragGestureTests : IDisposable
         Assert.Equal(0f, forward.Y, 4);
         Assert.Equal(forwardZ, forward.Z, 4);
     }
+
+    /// <summary>A window resized mid-drag (its top-left corner staying put) moves neither the aim nor the shot the release fires.</summary>
+    [Theory]
+    [InlineData(1280, 900)]
+    [InlineData(1000, 480)]
+    public void AWindowResizedMidDragKeepsTheAim(int width, int height)
+    {
+        game.Drag(Press, Press + new Vector2(60f, -80f));
+        game.Host.ResizeWindow(width, height);
+        game.Step();
+        var forward = game.Run(() => AimingController.Instance.Transform.Forward);
+        Assert.Equal(-0.6f, forward.X, 4);
+        Assert.Equal(0.8f, forward.Z, 4);
+
+        game.Release();
+        Assert.Equal(1, Shots);
+    }
 }

@@ -36,6 +36,23 @@ public sealed class InputTests : IDisposable
         Assert.Equal(["1:down held (5, 5)", "2:up"], seen);
     }
 
+    /// <summary>The press point moves with the screen when the window is resized mid-drag, so the drag stays the one the hand made.</summary>
+    [Theory]
+    [InlineData(900)]
+    [InlineData(400)]
+    public void AWindowResizedMidDragKeepsTheDrag(int height)
+    {
+        host.PressPointer(new Vector2(100, 300));
+        host.Step();
+        host.MovePointer(new Vector2(160, 220));
+        host.Step();
+        host.ResizeWindow(1280, height);
+        host.Step();
+        var (pointer, press) = host.Run(static () => (PlayerInput.PointerPosition, PlayerInput.PointerPressPosition));
+        Assert.Equal(new Vector2(160, 220 + height - 720), pointer);
+        Assert.Equal(new Vector2(60, -80), pointer - press);
+    }
+
     [Fact]
     public void KeysCountOnlyInTheFrameAfterTheyWerePressed()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Input;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Ui;
 
@@ -48,6 +49,19 @@ public sealed class UiInputSystemTests : IDisposable
         Tap(pressOn ? OnButton : OffButton, releaseOn ? OnButton : OffButton);
         Assert.Equal(clicks, counter.Clicks);
         Assert.False(button.IsPressed);
+    }
+
+    /// <summary>A gesture that begins on a button is the UI's from press to release; one that only ends there is the game's.</summary>
+    [Theory]
+    [InlineData(true, true, "")]
+    [InlineData(true, false, "")]
+    [InlineData(false, true, "down held held up")]
+    public void GameCodeSeesNoGestureThatBeganOnAButton(bool pressOn, bool releaseOn, string seen)
+    {
+        var probe = host.Run(() => new GameObject("Probe").AddComponent<PointerProbe>());
+        Tap(pressOn ? OnButton : OffButton, releaseOn ? OnButton : OffButton);
+        host.Step();
+        Assert.Equal(seen, string.Join(' ', probe.Seen));
     }
 
     [Fact]
@@ -112,5 +126,17 @@ public sealed class UiInputSystemTests : IDisposable
         Tap(OnButton, OnButton);
         Assert.Equal(0, counter.Clicks);
         Assert.Equal(1, host.Run(() => GameObject.Find("OtherCounter")!.GetComponent<ClickCounter>()!.Clicks));
+    }
+
+    private sealed class PointerProbe : Behaviour
+    {
+        public List<string> Seen { get; } = [];
+
+        protected override void Update()
+        {
+            if (PlayerInput.PointerDown) Seen.Add("down");
+            if (PlayerInput.PointerHeld) Seen.Add("held");
+            if (PlayerInput.PointerUp) Seen.Add("up");
+        }
     }
 }
