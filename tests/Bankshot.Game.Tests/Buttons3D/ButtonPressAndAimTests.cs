@@ -48,7 +48,8 @@ public sealed class ButtonPressAndAimTests
         game.Host.PressPointer(area.Centre);
         game.Step();
         Assert.True(game.Run(() => retry.GetComponent<UiButton>()!.IsPressed));
-        Assert.Equal("Press A Button", game.Run(() => GameObject.Find("Button Status")!.GetComponent<RotateAround>()!.statusText!.Text));
+        var status = game.Run(() => GameObject.Find("Button Status")!.GetComponent<RotateAround>()!);
+        Assert.Equal(status.StartText, game.Run(() => status.statusText!.Text));
         game.Release();
 
         Assert.DoesNotContain(game.Host.Log.Lines, line => line.Text == "Check");
