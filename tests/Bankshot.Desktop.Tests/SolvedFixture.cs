@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bankshot.Tests;
 
 namespace Bankshot.Desktop.Tests;
 
@@ -13,7 +14,7 @@ public sealed class SolvedFixture : IDisposable
         Folder = Directory.CreateTempSubdirectory("bankshot-solver-").FullName;
         Content = Path.Combine(Folder, "content");
         Replays = Path.Combine(Folder, "replays");
-        CopyFolder(Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramPath)!, "content"), Content);
+        TestFolders.CopyTree(Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramPath)!, "content"), Content);
         var fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures");
         foreach (var level in FixtureLevels)
         {
@@ -40,19 +41,6 @@ public sealed class SolvedFixture : IDisposable
     public ProgramRun.Result Solve { get; }
 
     public string WinReplay => Path.Combine(Replays, "TinyRange.win.json");
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-        foreach (var folder in Directory.GetDirectories(from))
-        {
-            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
-        }
-    }
 
     public void Dispose() => Directory.Delete(Folder, recursive: true);
 }

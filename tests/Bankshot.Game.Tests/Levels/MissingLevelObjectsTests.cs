@@ -1,4 +1,5 @@
 using Bankshot.Platform.Content;
+using Bankshot.Tests;
 
 namespace Bankshot.Game.Tests.Levels;
 
@@ -7,7 +8,7 @@ public sealed class MissingLevelObjectsTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("bankshot-level-objects-").FullName;
 
-    public MissingLevelObjectsTests() => Copy(Path.Combine(AppContext.BaseDirectory, "content"), root);
+    public MissingLevelObjectsTests() => TestFolders.CopyTree(Path.Combine(AppContext.BaseDirectory, "content"), root);
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
@@ -52,18 +53,5 @@ public sealed class MissingLevelObjectsTests : IDisposable
 
         Assert.Equal(expected, source.Check(scene).Select(static f => f.ToString()));
         Assert.Throws<Platform.Scene.SceneLoadException>(() => source.Prepare(scene));
-    }
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var path in Directory.EnumerateFiles(from))
-        {
-            File.Copy(path, Path.Combine(to, Path.GetFileName(path)));
-        }
-        foreach (var directory in Directory.EnumerateDirectories(from))
-        {
-            Copy(directory, Path.Combine(to, Path.GetFileName(directory)));
-        }
     }
 }

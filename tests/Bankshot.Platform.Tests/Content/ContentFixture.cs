@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Bankshot.Platform.Content;
+using Bankshot.Tests;
 
 namespace Bankshot.Platform.Tests.Content;
 
@@ -12,7 +13,7 @@ public sealed class ContentFixture : IDisposable
     {
         Parent = Directory.CreateTempSubdirectory("bankshot-content-").FullName;
         Root = Path.Combine(Parent, "content");
-        Copy(Path.Combine(FixturesFolder(), fixture), Root);
+        TestFolders.CopyTree(Path.Combine(FixturesFolder(), fixture), Root);
     }
 
     /// <summary>The folder holding the content folder, for files that must lie outside it.</summary>
@@ -36,17 +37,4 @@ public sealed class ContentFixture : IDisposable
     public void Dispose() => Directory.Delete(Parent, recursive: true);
 
     private static string FixturesFolder([CallerFilePath] string thisFile = "") => Path.Combine(Path.GetDirectoryName(thisFile)!, "Fixtures");
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-        foreach (var directory in Directory.EnumerateDirectories(from))
-        {
-            Copy(directory, Path.Combine(to, Path.GetFileName(directory)));
-        }
-    }
 }
