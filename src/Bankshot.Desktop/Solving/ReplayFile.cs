@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Bankshot.Platform.Storage;
 
 namespace Bankshot.Desktop.Solving;
 
@@ -14,13 +15,16 @@ namespace Bankshot.Desktop.Solving;
 /// <param name="Expected">How the recorded run ended.</param>
 internal sealed record ReplayFile(string Level, int Width, int Height, IReadOnlyList<PointerEvent> Events, ReplayEnding Expected)
 {
+    /// <summary>Largest replay file read, in bytes: far above an hour of recorded play.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>Reads and checks a replay file; throws <see cref="ReplayFileException"/> saying what is wrong with it.</summary>
     public static ReplayFile Load(string path)
     {
         ReplayFile? replay;
         try
         {
-            replay = JsonSerializer.Deserialize(File.ReadAllText(path), ReplayJson.Default.ReplayFile);
+            replay = JsonSerializer.Deserialize(FileSystemChecks.ReadPlainFile(path, MaxFileBytes), ReplayJson.Default.ReplayFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

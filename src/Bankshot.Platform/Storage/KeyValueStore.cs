@@ -93,15 +93,15 @@ public sealed class KeyValueStore
         {
             return;
         }
-        string text;
+        byte[] bytes;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                SetAside($"it is larger than {MaxFileBytes} bytes");
-                return;
-            }
-            text = File.ReadAllText(path);
+            bytes = FileSystemChecks.ReadPlainFile(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            SetAside(e.Message);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -111,7 +111,7 @@ public sealed class KeyValueStore
         }
         try
         {
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text)
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(bytes)
                 ?? throw new JsonException("the file holds no object");
             foreach (var (key, element) in parsed)
             {
