@@ -298,6 +298,7 @@ public sealed class World : IDisposable
         }
         // The physics holds unmanaged memory.
         (Simulation as IDisposable)?.Dispose();
+        Store.Dispose();
         Log.Dispose();
     }
 
