@@ -36,6 +36,43 @@ public static class ProgramRun
     public static Result StartAndStop(IReadOnlyDictionary<string, string?> environment, string stopWhen, params string[] arguments) =>
         Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen);
 
+    /// <summary>Starts the program and returns it, running, once a line of its standard error contains the text; the caller stops it.</summary>
+    public static Process StartRunning(IReadOnlyDictionary<string, string?> environment, string runningWhen, params string[] arguments)
+    {
+        var process = Process.Start(Prepare("dotnet", [ProgramPath, .. arguments], environment))!;
+        using var running = new ManualResetEventSlim();
+        process.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data?.Contains(runningWhen, StringComparison.Ordinal) == true)
+            {
+                running.Set();
+            }
+        };
+        process.BeginErrorReadLine();
+        process.StandardOutput.ReadToEndAsync();
+        if (!running.Wait(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not say '{runningWhen}' within {Limit}.");
+        }
+        return process;
+    }
+
+    /// <summary>Asks the program to quit, as a desktop does at logout, and waits for it to end.</summary>
+    public static int Stop(Process process)
+    {
+        using (var terminate = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]))
+        {
+            terminate.WaitForExit();
+        }
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not end within {Limit} of being asked to.");
+        }
+        return process.ExitCode;
+    }
+
     /// <summary>
     /// As <see cref="Start"/>, as a user whom file permissions bind: the tests' own user, or "nobody" when the
     /// tests run as root (root reads and writes everything). None, with the reason, when that user could not reach the program.

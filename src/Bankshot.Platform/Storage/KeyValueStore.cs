@@ -48,8 +48,8 @@ public sealed class KeyValueStore : IDisposable
     public static KeyValueStore Open(string folder, GameLog log)
     {
         var store = new KeyValueStore(Path.Combine(folder, FileName), log);
-        store.TakeFolder();
         store.Load();
+        store.TakeFolder();
         store.CheckFolderCanBeWritten();
         return store;
     }
@@ -144,12 +144,6 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Renames the damaged file out of the way; when that fails it stays where it is and nothing is written over it.</summary>
     private void SetAside(string damage)
     {
-        if (!saving)
-        {
-            // Another program saves here: the file is its to keep aside.
-            log.Warning($"The saved data in '{path}' is damaged ({damage}); it is left as it is and defaults are used.");
-            return;
-        }
         var aside = path + ".damaged";
         for (var n = 2; File.Exists(aside); n++)
         {
@@ -175,6 +169,10 @@ public sealed class KeyValueStore : IDisposable
     /// </summary>
     private void TakeFolder()
     {
+        if (!saving)
+        {
+            return;
+        }
         var folder = Path.GetDirectoryName(path)!;
         try
         {
@@ -187,7 +185,7 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            StopSaving($"the folder '{folder}' cannot be written ({e.Message})");
+            // A folder that cannot be written: the first step of a save, tried next, says so.
             return;
         }
         foreach (var leftover in Directory.EnumerateFiles(folder, FileName + ".*tmp"))
