@@ -32,6 +32,10 @@ public static class ProgramRun
     public static Result Start(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
         Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen: null);
 
+    /// <summary>As <see cref="Start"/>, with a shell's redirection of the program's streams (such as <c>2&gt;/dev/full</c>).</summary>
+    public static Result StartRedirected(IReadOnlyDictionary<string, string?> environment, string redirection, params string[] arguments) =>
+        Run(Prepare("bash", ["-c", $"exec dotnet \"$@\" {redirection}", "bash", ProgramPath, .. arguments], environment), stopWhen: null);
+
     /// <summary>As <see cref="Start"/>, and asks the program to quit (SIGTERM, as a desktop does at logout) once a line of its standard error contains the text.</summary>
     public static Result StartAndStop(IReadOnlyDictionary<string, string?> environment, string stopWhen, params string[] arguments) =>
         Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen);
