@@ -32,6 +32,14 @@ public static class ProgramRun
     public static Result Start(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
         Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen: null);
 
+    /// <summary>As <see cref="Start"/>, started from the given folder.</summary>
+    public static Result StartIn(string workingDirectory, IReadOnlyDictionary<string, string?> environment, params string[] arguments)
+    {
+        var start = Prepare("dotnet", [ProgramPath, .. arguments], environment);
+        start.WorkingDirectory = workingDirectory;
+        return Run(start, stopWhen: null);
+    }
+
     /// <summary>As <see cref="Start"/>, with a shell's redirection of the program's streams (such as <c>2&gt;/dev/full</c>).</summary>
     public static Result StartRedirected(IReadOnlyDictionary<string, string?> environment, string redirection, params string[] arguments) =>
         Run(Prepare("bash", ["-c", $"exec dotnet \"$@\" {redirection}", "bash", ProgramPath, .. arguments], environment), stopWhen: null);

@@ -26,11 +26,13 @@ public sealed class AppSettings
     /// <summary>The advertising account key, or none when no setting gives one.</summary>
     public string? AdsSdkKey { get; }
 
-    /// <summary>Reads the settings file of the data folder (when there is one) and the environment; a faulty file is reported and ignored.</summary>
-    public static AppSettings Load(string dataDirectory, GameLog log)
+    /// <summary>Reads the settings file of the data folder (when there is one, and a folder) and the environment; a faulty file is reported and ignored.</summary>
+    public static AppSettings Load(string? dataDirectory, GameLog log)
     {
         var fromEnvironment = Environment.GetEnvironmentVariable(AdsSdkKeyVariable);
-        return new AppSettings(string.IsNullOrEmpty(fromEnvironment) ? ReadFile(Path.Combine(dataDirectory, FileName), log) : fromEnvironment);
+        return new AppSettings(!string.IsNullOrEmpty(fromEnvironment) ? fromEnvironment
+            : dataDirectory is null ? null
+            : ReadFile(Path.Combine(dataDirectory, FileName), log));
     }
 
     /// <summary>Largest settings file read, in bytes; a bigger one is taken as faulty.</summary>

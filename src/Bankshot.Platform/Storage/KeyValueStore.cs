@@ -44,6 +44,14 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>A store that lives only in memory (tests, or a folder that cannot be written).</summary>
     public static KeyValueStore InMemory(GameLog log) => new(null, log);
 
+    /// <summary>A store in memory for a run that has no folder to save to, saying so once: "Progress will not be saved this run: {why}."</summary>
+    public static KeyValueStore Unsaved(GameLog log, string why)
+    {
+        var store = new KeyValueStore(null, log);
+        store.StopSaving(why);
+        return store;
+    }
+
     /// <summary>Opens (or starts) the store file in the folder.</summary>
     public static KeyValueStore Open(string folder, GameLog log)
     {
