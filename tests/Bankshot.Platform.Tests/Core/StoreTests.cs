@@ -32,7 +32,7 @@ public sealed class StoreTests : IDisposable
             Assert.Equal(-1, Prefs.GetInt("AdCurrentPlayedGames", -1));
             Prefs.DeleteAll();
         });
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         using var third = new HeadlessHost(dataDirectory: folder);
         Assert.False(third.Run(() => Prefs.HasKey("LastScene")));
     }
@@ -89,16 +89,20 @@ public sealed class StoreTests : IDisposable
         Assert.False(File.Exists(StorePath + ".damaged"));
     }
 
+    /// <summary>Temporary files of runs stopped mid-save (this process's name among them, a pipe there): cleared at the start, and no hindrance to a save.</summary>
     [Fact]
-    public void ALeftoverPipeInPlaceOfTheTemporaryFileDoesNotStopASave()
+    public void LeftoverTemporaryFilesAreClearedAndAPipeAmongThemDoesNotStopASave()
     {
-        NamedPipe.Create(StorePath + ".tmp");
+        NamedPipe.Create($"{StorePath}.{Environment.ProcessId}.tmp");
+        File.WriteAllText($"{StorePath}.4242.tmp", "{ \"LastSc");
+        File.WriteAllText(StorePath + ".tmp", "");
         NamedPipe.WithinSeconds(10, () =>
         {
             using var host = new HeadlessHost(dataDirectory: folder);
             host.Run(() => Prefs.SetInt("LastScene", 3));
             return 0;
         });
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         using var restarted = new HeadlessHost(dataDirectory: folder);
         Assert.Equal(3, restarted.Run(() => Prefs.GetInt("LastScene")));
     }
