@@ -83,7 +83,7 @@ internal static class GameRun
         using var quit = new QuitSignals();
         var dataDirectory = DataFolder.Resolve(options.DataDirectory);
         World? world = null;
-        var log = new GameLog(Path.Combine(dataDirectory, "bankshot.log"), errors, () => world?.Clock.FrameCount ?? 0, RunHeader());
+        var log = new GameLog(dataDirectory is null ? null : Path.Combine(dataDirectory, "bankshot.log"), errors, () => world?.Clock.FrameCount ?? 0, RunHeader());
         var input = options.Headless ? null : new RaylibInput();
         var contentRoot = options.ContentRoot ?? (options.Watch ? ContentWatch.DefaultRoot() : null);
         if (SelectScenes(options, contentRoot, errors) is not { } scenes)
@@ -95,7 +95,7 @@ internal static class GameRun
             Scenes = scenes,
             Input = WorldInput(input, replay),
             Log = log,
-            Store = KeyValueStore.Open(dataDirectory, log),
+            Store = dataDirectory is null ? KeyValueStore.Unsaved(log, DataFolder.MissingReason()) : KeyValueStore.Open(dataDirectory, log),
             Settings = AppSettings.Load(dataDirectory, log),
             Ads = options.Ads,
             Platform = options.Headless ? RuntimePlatform.Headless : Application.DesktopPlatform,

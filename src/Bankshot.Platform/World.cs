@@ -300,6 +300,7 @@ public sealed class World : IDisposable
         }
         // The physics holds unmanaged memory.
         (Simulation as IDisposable)?.Dispose();
+        Store.Dispose();
         Log.Dispose();
     }
 

@@ -37,6 +37,37 @@ public sealed class CommandLineTests : IDisposable
         Assert.Matches(@"^\+\d+\.\d{3}s \[INFO\] Scene 'Menu' loaded\.$", log[1]);
     }
 
+    /// <summary>A full disk under standard error (every log line is echoed there) or under standard output (the digest): the run ends in order and the log file keeps every line.</summary>
+    [Theory]
+    [InlineData("2>/dev/full")]
+    [InlineData(">/dev/full")]
+    [InlineData(">/dev/full 2>/dev/full")]
+    public void AFullOutputStreamNeitherStopsTheGameNorTheLog(string redirection)
+    {
+        var run = ProgramRun.StartRedirected(ProgramRun.NoDisplay, redirection, "--headless", "--fixtures", "--scene", "Showcase", "--frames", "30", "--digest", "--data-dir", folder);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}");
+        Assert.EndsWith("[INFO] Scene 'Showcase' loaded.", File.ReadLines(Path.Combine(folder, "bankshot.log")).First(static l => l.Contains("Scene ", StringComparison.Ordinal)), StringComparison.Ordinal);
+    }
+
+    /// <summary>Escape sequences in a saved file's key and in a replay's level name: shown escaped, so they neither retitle nor clear the terminal.</summary>
+    [Fact]
+    public void ControlCharactersFromFilesReachTheTerminalEscaped()
+    {
+        // As JSON writes them; the program reads the characters themselves.
+        const string Sequence = @"\u001b]0;owned\u0007\u001b[2J";
+        const string Shown = @"\u001B]0;owned\u0007\u001B[2J";
+        File.WriteAllText(Path.Combine(folder, "store.json"), $$"""{ "{{Sequence}}": "x" }""");
+        var replay = Path.Combine(folder, "replay.json");
+        File.WriteAllText(replay, $$"""{ "level": "{{Sequence}}", "width": 1280, "height": 720, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""");
+
+        var saved = ProgramRun.Start(ProgramRun.NoDisplay, "--headless", "--frames", "5", "--data-dir", folder);
+        var replayed = ProgramRun.Start(ProgramRun.NoDisplay, "--headless", "--replay", replay, "--data-dir", folder);
+
+        Assert.Contains($"is damaged ('{Shown}' is not a 32-bit integer)", saved.Errors, StringComparison.Ordinal);
+        Assert.Contains($"there is no scene '{Shown}'", replayed.Errors, StringComparison.Ordinal);
+        Assert.All([saved.Errors, replayed.Errors], static errors => Assert.DoesNotContain(errors, static c => char.IsControl(c) && c is not '\n' and not '\r'));
+    }
+
     [Fact]
     public void TheDigestOfEveryBodysPoseIsTheSameInTwoProcessesAndMovesWithTheFrames()
     {

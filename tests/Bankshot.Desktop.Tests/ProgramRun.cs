@@ -32,6 +32,18 @@ public static class ProgramRun
     public static Result Start(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
         Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen: null);
 
+    /// <summary>As <see cref="Start"/>, started from the given folder.</summary>
+    public static Result StartIn(string workingDirectory, IReadOnlyDictionary<string, string?> environment, params string[] arguments)
+    {
+        var start = Prepare("dotnet", [ProgramPath, .. arguments], environment);
+        start.WorkingDirectory = workingDirectory;
+        return Run(start, stopWhen: null);
+    }
+
+    /// <summary>As <see cref="Start"/>, with a shell's redirection of the program's streams (such as <c>2&gt;/dev/full</c>).</summary>
+    public static Result StartRedirected(IReadOnlyDictionary<string, string?> environment, string redirection, params string[] arguments) =>
+        Run(Prepare("bash", ["-c", $"exec dotnet \"$@\" {redirection}", "bash", ProgramPath, .. arguments], environment), stopWhen: null);
+
     /// <summary>As <see cref="Start"/>, and asks the program to quit (SIGTERM, as a desktop does at logout) once a line of its standard error contains the text.</summary>
     public static Result StartAndStop(IReadOnlyDictionary<string, string?> environment, string stopWhen, params string[] arguments) =>
         Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), line => line.Contains(stopWhen, StringComparison.Ordinal));
@@ -42,6 +54,43 @@ public static class ProgramRun
     /// </summary>
     public static Result StartAndDrive(IReadOnlyDictionary<string, string?> environment, string readyWhen, Action<int> drive, Func<string, bool> stopWhen, params string[] arguments) =>
         Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen, (readyWhen, drive));
+
+    /// <summary>Starts the program and returns it, running, once a line of its standard error contains the text; the caller stops it.</summary>
+    public static Process StartRunning(IReadOnlyDictionary<string, string?> environment, string runningWhen, params string[] arguments)
+    {
+        var process = Process.Start(Prepare("dotnet", [ProgramPath, .. arguments], environment))!;
+        using var running = new ManualResetEventSlim();
+        process.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data?.Contains(runningWhen, StringComparison.Ordinal) == true)
+            {
+                running.Set();
+            }
+        };
+        process.BeginErrorReadLine();
+        process.StandardOutput.ReadToEndAsync();
+        if (!running.Wait(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not say '{runningWhen}' within {Limit}.");
+        }
+        return process;
+    }
+
+    /// <summary>Asks the program to quit, as a desktop does at logout, and waits for it to end.</summary>
+    public static int Stop(Process process)
+    {
+        using (var terminate = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]))
+        {
+            terminate.WaitForExit();
+        }
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not end within {Limit} of being asked to.");
+        }
+        return process.ExitCode;
+    }
 
     /// <summary>
     /// As <see cref="Start"/>, as a user whom file permissions bind: the tests' own user, or "nobody" when the

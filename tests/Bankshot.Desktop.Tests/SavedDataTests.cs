@@ -26,6 +26,51 @@ public sealed class SavedDataTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>
+    /// A second copy of the game started on the folder while the first plays: it says once that it will not
+    /// save, plays on, and the two keep every line of the shared log.
+    /// </summary>
+    [Fact]
+    public void ASecondCopyOnTheSameFolderPlaysWithoutSavingAndTheLogKeepsBoth()
+    {
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllText(StorePath, Save);
+        using var first = ProgramRun.StartRunning(ProgramRun.NoDisplay, "Scene 'Menu' loaded.", "--headless", "--data-dir", DataFolder);
+        ProgramRun.Result second;
+        try
+        {
+            second = ProgramRun.Start(ProgramRun.NoDisplay, "--headless", "--frames", "30", "--data-dir", DataFolder);
+        }
+        finally
+        {
+            Assert.Equal(0, ProgramRun.Stop(first));
+        }
+
+        Assert.True(second.ExitCode == 0, second.Errors);
+        var warning = Assert.Single(second.Errors.Split('\n'), static l => l.StartsWith("[WARNING] ", StringComparison.Ordinal));
+        Assert.Equal($"[WARNING] Progress will not be saved this run: another copy of Bankshot is running and saving to the folder '{DataFolder}'.", warning);
+        Assert.Equal(Save, File.ReadAllText(StorePath));
+        var log = File.ReadAllLines(Path.Combine(DataFolder, "bankshot.log"));
+        Assert.Equal(2, log.Count(static l => l.StartsWith("==== Bankshot ", StringComparison.Ordinal)));
+        Assert.Equal(2, log.Count(static l => l.EndsWith("[INFO] Scene 'Menu' loaded.", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Directory.GetFiles(DataFolder), static f => f.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    /// <summary>A user whose home folder does not exist (a service user): no save in the folder the game was started from, and one line that says so.</summary>
+    [Fact]
+    public void WithoutAnExistingHomeTheGameSaysProgressWillNotBeSavedAndWritesNothingWhereItStarted()
+    {
+        var startedIn = Directory.CreateDirectory(Path.Combine(folder, "started-in")).FullName;
+        var home = Path.Combine(folder, "no-such-home");
+        var run = ProgramRun.StartIn(startedIn, new Dictionary<string, string?>(ProgramRun.NoDisplay) { ["HOME"] = home, ["XDG_DATA_HOME"] = null }, "--headless", "--frames", "30");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var warning = Assert.Single(run.Errors.Split('\n'), static l => l.StartsWith("[WARNING] ", StringComparison.Ordinal));
+        Assert.Equal($"[WARNING] Progress will not be saved this run: the home folder '{home}' does not exist, so there is no folder to keep it in (--data-dir names one).", warning);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(startedIn));
+        Assert.False(Path.Exists(home));
+    }
+
     /// <summary>A damaged save in a folder that cannot be written, a save that cannot be read, and a data folder that cannot be written.</summary>
     public static TheoryData<string?, int, int, string> Cases() => new()
     {

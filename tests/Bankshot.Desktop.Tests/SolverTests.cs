@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -194,14 +195,30 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
         { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Wiggle", "x": 1, "y": 1 }], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "(line 1, column 98, at $.events[0].action)" },
         { """{ "level": "TinyRange", "width": 20, "height": 720, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "the screen size 20x720 is outside 64 to 16384 pixels a side" },
         { """{ "level": "TinyRange", "width": 1280, "height": 720, "fps": 5, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "\"fps\" is 5; a replay plays at 10 to 1000 frames per second" },
+        // Reading a pipe waits for a writer for ever, a device never ends.
+        { Pipe, "it is a named pipe, socket or device, not a plain file" },
+        { LinkToEndlessDevice, "it is a named pipe, socket or device, not a plain file" },
     };
+
+    private const string Pipe = "(a named pipe)";
+
+    private const string LinkToEndlessDevice = "(a link to /dev/zero)";
 
     [Theory]
     [MemberData(nameof(BadReplays))]
     public void ABadReplayFileIsRefusedInOneLine(string? text, string reason)
     {
         var path = Path.Combine(folder, "bad.json");
-        if (text is not null)
+        if (text == Pipe)
+        {
+            using var mkfifo = Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+        else if (text == LinkToEndlessDevice)
+        {
+            File.CreateSymbolicLink(path, "/dev/zero");
+        }
+        else if (text is not null)
         {
             File.WriteAllText(path, text);
         }

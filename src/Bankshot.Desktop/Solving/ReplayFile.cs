@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Bankshot.Platform.Storage;
 
 namespace Bankshot.Desktop.Solving;
 
@@ -21,13 +22,16 @@ internal sealed record ReplayFile(
     [property: JsonPropertyOrder(1)] ReplayEnding Expected,
     int Fps = FrameRate.Default)
 {
+    /// <summary>Largest replay file read, in bytes: far above an hour of recorded play.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>Reads and checks a replay file; throws <see cref="ReplayFileException"/> saying what is wrong with it.</summary>
     public static ReplayFile Load(string path)
     {
         ReplayFile? replay;
         try
         {
-            replay = JsonSerializer.Deserialize(File.ReadAllText(path), ReplayJson.Default.ReplayFile);
+            replay = JsonSerializer.Deserialize(FileSystemChecks.ReadPlainFile(path, MaxFileBytes), ReplayJson.Default.ReplayFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

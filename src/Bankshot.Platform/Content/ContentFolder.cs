@@ -45,25 +45,24 @@ internal sealed class ContentFolder
         {
             return null;
         }
+        if (!File.Exists(full))
+        {
+            problem = NotFound;
+            return null;
+        }
+        if (Storage.FileSystemChecks.NotAPlainFile(full) is { } kind)
+        {
+            problem = kind;
+            return null;
+        }
         try
         {
-            var info = new FileInfo(full);
-            if (!info.Exists)
-            {
-                problem = NotFound;
-                return null;
-            }
-            if (Storage.FileSystemChecks.NotAPlainFile(full) is { } kind)
-            {
-                problem = kind;
-                return null;
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                problem = $"file is larger than {MaxFileBytes} bytes";
-                return null;
-            }
-            return File.ReadAllBytes(full);
+            return Storage.FileSystemChecks.ReadPlainFile(full, MaxFileBytes);
+        }
+        catch (Storage.FileTooLargeException)
+        {
+            problem = $"file is larger than {MaxFileBytes} bytes";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -9,6 +9,8 @@ namespace Bankshot.Platform.Diagnostics;
 /// <see cref="MemoryCapacity"/>), echoed to standard error and appended to a log file when given one.
 /// In the file each run starts with its header line and each line carries the seconds since the log
 /// was opened; the file is rotated at <see cref="MaxFileBytes"/>, keeping <see cref="KeptOldFiles"/> old ones.
+/// Control characters in a line are escaped (<see cref="LogText"/>); the file is only ever appended to, so two
+/// programs sharing it keep each other's lines, and a symbolic link in its place is refused.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
@@ -28,7 +30,7 @@ public sealed class GameLog : IDisposable
     private readonly Func<long> frame;
     private readonly Stopwatch sinceStart = Stopwatch.StartNew();
     private readonly string? filePath;
-    private StreamWriter? file;
+    private AppendOnlyFile? file;
 
     /// <param name="filePath">Log file to append to, or none.</param>
     /// <param name="echo">Where lines are echoed (standard error in the program), or none.</param>
@@ -57,11 +59,12 @@ public sealed class GameLog : IDisposable
             OpenFile();
             if (runHeader is not null)
             {
-                file!.WriteLine($"{RunMark} {runHeader}");
+                file!.WriteLine($"{RunMark} {LogText.Escape(runHeader)}");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
             file = null;
             Write(LogLevel.Warning, $"Cannot open the log file '{filePath}' ({e.Message}); logging to standard error only.");
         }
@@ -78,9 +81,10 @@ public sealed class GameLog : IDisposable
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>Writes a line; control characters in it are escaped, its line ends kept.</summary>
     public void Write(LogLevel level, string text)
     {
-        var line = new LogLine(level, text, frame());
+        var line = new LogLine(level, LogText.Escape(text, keepLineEnds: true), frame());
         lock (recent)
         {
             if (recent.Count == MemoryCapacity)
@@ -124,7 +128,7 @@ public sealed class GameLog : IDisposable
         try
         {
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"+{sinceStart.Elapsed.TotalSeconds:0.000}s {line}"));
-            if (file.BaseStream.Position >= MaxFileBytes)
+            if (file.Length >= MaxFileBytes)
             {
                 file.Dispose();
                 RotateFiles();
@@ -140,8 +144,7 @@ public sealed class GameLog : IDisposable
         }
     }
 
-    private void OpenFile() =>
-        file = new StreamWriter(new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    private void OpenFile() => file = AppendOnlyFile.Open(filePath!);
 
     /// <summary>bankshot.log becomes bankshot.log.1, .1 becomes .2 and so on; the oldest is dropped.</summary>
     private void RotateFiles()

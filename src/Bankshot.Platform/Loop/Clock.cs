@@ -62,4 +62,10 @@ public sealed class Clock
     }
 
     internal void CompleteFixedStep() => FixedTime += FixedDeltaTime;
+
+    /// <summary>
+    /// A scene has just been built: its first frame owes its fixed steps from a whole-step boundary, so
+    /// that a level plays the same whatever ran before it.
+    /// </summary>
+    internal void BeginScene() => Accumulator.Reset();
 }

@@ -30,4 +30,7 @@ public sealed class FixedStepAccumulator(double stepLength, int maxStepsPerFrame
         owed = Math.Max(0.0, owed - (steps * StepLength));
         return steps;
     }
+
+    /// <summary>Drops the time carried over, so that the next frame counts its steps from a whole-step boundary.</summary>
+    public void Reset() => owed = 0.0;
 }

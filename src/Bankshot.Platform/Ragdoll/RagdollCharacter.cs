@@ -64,6 +64,10 @@ public sealed class RagdollCharacter : Behaviour
     private RagdollState appliedState;
     private float idleTime;
 
+    // Where in its breath the character starts, in turns: set by where it stands, not by its identity number,
+    // which counts every object made before it, so that a level breathes the same whatever scenes came before.
+    private float idleOffset;
+
     /// <summary>The body parts, pelvis first.</summary>
     public IReadOnlyList<Muscle> Muscles => muscles;
 
@@ -95,6 +99,7 @@ public sealed class RagdollCharacter : Behaviour
         var girth = Math.Clamp(float.IsFinite(Girth) ? Girth : 1f, 0.3f, 3f);
         specs = HumanoidBuilder.Build(height, girth, HandsUp);
         var group = InstanceId;
+        idleOffset = (Transform.Position.X * 0.382f) + (Transform.Position.Z * 0.618f);
         BuildTarget(height, girth, group);
         muscles = new Muscle[specs.Length];
         for (var i = 0; i < specs.Length; i++)
@@ -216,7 +221,7 @@ public sealed class RagdollCharacter : Behaviour
         var period = float.IsFinite(IdlePeriod) ? Math.Max(0.5f, IdlePeriod) : 3.4f;
         var bob = float.IsFinite(IdleBob) ? Math.Clamp(IdleBob, 0f, 0.1f) : 0f;
         idleTime += Time.FixedDeltaTime;
-        var phase = ((idleTime / period) + (InstanceId * 0.382f)) * 2f * MathF.PI;
+        var phase = ((idleTime / period) + idleOffset) * 2f * MathF.PI;
         rig?.SetPelvisOffset(new Vector3(0f, bob * (0.5f - (0.5f * MathF.Cos(phase))), 0f));
     }
 

@@ -137,6 +137,7 @@ public sealed class SceneRuntime
         {
             world.Objects.EndConstruction();
         }
+        world.Clock.BeginScene();
         operation.Progress = 1f;
         operation.IsDone = true;
         world.Log.Info($"Scene '{scene.Name}' loaded.");

@@ -26,25 +26,30 @@ public sealed class AppSettings
     /// <summary>The advertising account key, or none when no setting gives one.</summary>
     public string? AdsSdkKey { get; }
 
-    /// <summary>Reads the settings file of the data folder (when there is one) and the environment; a faulty file is reported and ignored.</summary>
-    public static AppSettings Load(string dataDirectory, GameLog log)
+    /// <summary>Reads the settings file of the data folder (when there is one, and a folder) and the environment; a faulty file is reported and ignored.</summary>
+    public static AppSettings Load(string? dataDirectory, GameLog log)
     {
         var fromEnvironment = Environment.GetEnvironmentVariable(AdsSdkKeyVariable);
-        return new AppSettings(string.IsNullOrEmpty(fromEnvironment) ? ReadFile(Path.Combine(dataDirectory, FileName), log) : fromEnvironment);
+        return new AppSettings(!string.IsNullOrEmpty(fromEnvironment) ? fromEnvironment
+            : dataDirectory is null ? null
+            : ReadFile(Path.Combine(dataDirectory, FileName), log));
     }
+
+    /// <summary>Largest settings file read, in bytes; a bigger one is taken as faulty.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     private static string? ReadFile(string path, GameLog log)
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && FileSystemChecks.NotAPlainFile(path) is null)
         {
             return null;
         }
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var document = JsonDocument.Parse(FileSystemChecks.ReadPlainFile(path, MaxFileBytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                log.Warning($"Settings file '{path}' is not a JSON object; its settings are ignored.");
+                Ignore(log, path, " is not a JSON object");
                 return null;
             }
             if (!document.RootElement.TryGetProperty(AdsSdkKeySetting, out var key))
@@ -53,7 +58,7 @@ public sealed class AppSettings
             }
             if (key.ValueKind != JsonValueKind.String)
             {
-                log.Warning($"Settings file '{path}': '{AdsSdkKeySetting}' must be a text; it is ignored.");
+                Ignore(log, path, $": '{AdsSdkKeySetting}' must be a text");
                 return null;
             }
             return key.GetString();
@@ -61,13 +66,23 @@ public sealed class AppSettings
         catch (JsonException e)
         {
             // Only where the text went wrong: the parser's own message may quote part of a secret.
-            log.Warning($"Settings file '{path}' is not valid JSON (line {(e.LineNumber ?? 0) + 1}); its settings are ignored.");
+            Ignore(log, path, $" is not valid JSON (line {(e.LineNumber ?? 0) + 1})");
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // Raised as the value is unescaped: invalid UTF-8, or half of a surrogate pair.
+            Ignore(log, path, $": '{AdsSdkKeySetting}' is not valid text");
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Settings file '{path}' cannot be read ({e.Message}); its settings are ignored.");
+            Ignore(log, path, $" cannot be read ({e.Message})");
             return null;
         }
     }
+
+    /// <summary>A faulty file is told in one line and left as it is; every setting keeps its default.</summary>
+    private static void Ignore(GameLog log, string path, string fault) =>
+        log.Warning($"Settings file '{path}'{fault}; its settings are ignored.");
 }

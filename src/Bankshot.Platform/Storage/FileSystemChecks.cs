@@ -4,8 +4,8 @@ namespace Bankshot.Platform.Storage;
 
 /// <summary>
 /// What .NET does not ask the file system: whether a path is a plain file (opening a named pipe waits
-/// for a writer for ever, a device never ends) and flushing a folder so that a rename in it is durable.
-/// Both work where the system offers them and are skipped elsewhere.
+/// for a writer for ever, a device never ends), reading one within a size limit, and flushing a folder
+/// so that a rename in it is durable. The checks work where the system offers them and are skipped elsewhere.
 /// </summary>
 public static class FileSystemChecks
 {
@@ -45,6 +45,41 @@ public static class FileSystemChecks
         }
         var type = BitConverter.ToUInt16(status, StatxModeOffset) & TypeMask;
         return type is RegularFile or Directory ? null : "it is a named pipe, socket or device, not a plain file";
+    }
+
+    /// <summary>
+    /// The bytes of a plain file of at most <paramref name="maxBytes"/> bytes: every file the program reads
+    /// comes through here, so that a named pipe, a device or a link to one is refused before it is opened
+    /// (one waits for a writer for ever, the other never ends) and no file is read past the limit.
+    /// </summary>
+    /// <exception cref="FileTooLargeException">The file holds more than <paramref name="maxBytes"/> bytes.</exception>
+    /// <exception cref="IOException">The file is absent, not a plain file (the message says what it is) or cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    public static byte[] ReadPlainFile(string path, int maxBytes)
+    {
+        if (NotAPlainFile(path) is { } kind)
+        {
+            throw new IOException(kind);
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        // The length is only a hint (files under /proc say 0, a file can grow while read): the limit holds for what is read.
+        var bytes = new byte[(int)Math.Min(stream.Length, maxBytes) + 1];
+        var count = 0;
+        int read;
+        while ((read = stream.Read(bytes, count, bytes.Length - count)) > 0)
+        {
+            count += read;
+            if (count == bytes.Length)
+            {
+                if (count > maxBytes)
+                {
+                    throw new FileTooLargeException(maxBytes);
+                }
+                Array.Resize(ref bytes, (int)Math.Min((long)count * 2, (long)maxBytes + 1));
+            }
+        }
+        Array.Resize(ref bytes, count);
+        return bytes;
     }
 
     /// <summary>

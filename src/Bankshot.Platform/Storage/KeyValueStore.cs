@@ -7,12 +7,21 @@ namespace Bankshot.Platform.Storage;
 /// The persistent store of 32-bit integers by key. Every change is written at once and atomically
 /// (a temporary file, flushed to disk, renamed over the old one, the folder flushed), so a crash never
 /// leaves half a file. A damaged file is reported, kept aside under a new name and replaced by an empty
-/// store. When the file cannot be read, or kept aside, or the folder cannot be written, the store says
-/// once that progress will not be saved and lives in memory: a file it could not read is never overwritten.
+/// store. When the file cannot be read, or kept aside, or the folder cannot be written (or fills up), or
+/// another running copy of the program saves there already, the store says once that progress will not be
+/// saved and lives in memory: a file it could not read is never overwritten.
 /// </summary>
-public sealed class KeyValueStore
+/// <remarks>
+/// One program saves to a folder at a time: the first to open the store holds <see cref="LockFileName"/>
+/// until it ends (the system lets go of it even after a crash), and a second copy started meanwhile reads
+/// the saved progress and plays on without saving, rather than have the two overwrite each other.
+/// </remarks>
+public sealed class KeyValueStore : IDisposable
 {
     public const string FileName = "store.json";
+
+    /// <summary>The file in the data folder whose lock says which running program saves there.</summary>
+    public const string LockFileName = "store.json.lock";
 
     /// <summary>Largest store file read, in bytes; ours stay far below, so a bigger one is taken as damaged.</summary>
     public const int MaxFileBytes = 1024 * 1024;
@@ -22,6 +31,7 @@ public sealed class KeyValueStore
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly GameLog log;
+    private FolderLock? folderLock;
     private bool saving;
 
     private KeyValueStore(string? path, GameLog log)
@@ -34,11 +44,20 @@ public sealed class KeyValueStore
     /// <summary>A store that lives only in memory (tests, or a folder that cannot be written).</summary>
     public static KeyValueStore InMemory(GameLog log) => new(null, log);
 
+    /// <summary>A store in memory for a run that has no folder to save to, saying so once: "Progress will not be saved this run: {why}."</summary>
+    public static KeyValueStore Unsaved(GameLog log, string why)
+    {
+        var store = new KeyValueStore(null, log);
+        store.StopSaving(why);
+        return store;
+    }
+
     /// <summary>Opens (or starts) the store file in the folder.</summary>
     public static KeyValueStore Open(string folder, GameLog log)
     {
         var store = new KeyValueStore(Path.Combine(folder, FileName), log);
         store.Load();
+        store.TakeFolder();
         store.CheckFolderCanBeWritten();
         return store;
     }
@@ -48,7 +67,8 @@ public sealed class KeyValueStore
     /// <summary>Whether changes reach the file; false for a memory store and after a warning that progress will not be saved.</summary>
     public bool IsSaving => saving;
 
-    private string TemporaryPath => path + ".tmp";
+    // The process's own name, so that a save never meets another program's half-written file.
+    private string TemporaryPath => $"{path}.{Environment.ProcessId}.tmp";
 
     public bool Has(string key) => values.ContainsKey(key);
 
@@ -93,15 +113,15 @@ public sealed class KeyValueStore
         {
             return;
         }
-        string text;
+        byte[] bytes;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                SetAside($"it is larger than {MaxFileBytes} bytes");
-                return;
-            }
-            text = File.ReadAllText(path);
+            bytes = FileSystemChecks.ReadPlainFile(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            SetAside(e.Message);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -111,7 +131,7 @@ public sealed class KeyValueStore
         }
         try
         {
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(text)
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(bytes)
                 ?? throw new JsonException("the file holds no object");
             foreach (var (key, element) in parsed)
             {
@@ -144,7 +164,41 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A move that cannot take the file away (an immutable one) may have left a copy: one kept file is enough,
+            // and a copy at every start would fill the folder.
+            DeleteQuietly(aside);
             StopSaving($"the saved data in '{path}' is damaged ({damage}) and cannot be kept aside ({e.Message}); it is left as it is and defaults are used");
+        }
+    }
+
+    /// <summary>
+    /// Takes the folder's lock, and clears the temporary files that earlier runs left when they were stopped
+    /// mid-save; without the lock, another program is saving here and this one will not.
+    /// </summary>
+    private void TakeFolder()
+    {
+        if (!saving)
+        {
+            return;
+        }
+        var folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            folderLock = FolderLock.Take(Path.Combine(folder, LockFileName));
+        }
+        catch (IOException e) when (FolderLock.IsHeldElsewhere(e))
+        {
+            StopSaving($"another copy of Bankshot is running and saving to the folder '{folder}'");
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be written: the first step of a save, tried next, says so.
+            return;
+        }
+        foreach (var leftover in Directory.EnumerateFiles(folder, FileName + ".*tmp"))
+        {
+            DeleteQuietly(leftover);
         }
     }
 
@@ -158,11 +212,14 @@ public sealed class KeyValueStore
         try
         {
             CreateTemporary().Dispose();
-            File.Delete(TemporaryPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             StopSaving($"the folder '{Path.GetDirectoryName(path)}' cannot be written ({e.Message})");
+        }
+        finally
+        {
+            DeleteQuietly(TemporaryPath);
         }
     }
 
@@ -177,7 +234,28 @@ public sealed class KeyValueStore
     private void StopSaving(string why)
     {
         saving = false;
+        folderLock?.Dispose();
+        folderLock = null;
         log.Warning($"Progress will not be saved this run: {why}.");
+    }
+
+    private static void DeleteQuietly(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next run's start to clear.
+        }
+    }
+
+    /// <summary>Lets go of the folder, for the next program (or store) to save there.</summary>
+    public void Dispose()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
     }
 
     private void Save()
@@ -198,8 +276,10 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Keep playing from memory; the old file stays whole.
-            log.Error($"Cannot save to '{path}': {e.Message}");
+            // A full disk or a folder gone read-only fails every later save too: say so once, keep playing from
+            // memory, and leave the old file whole with no empty temporary file beside it.
+            DeleteQuietly(TemporaryPath);
+            StopSaving($"'{path}' cannot be written ({e.Message})");
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
+using Bankshot.Platform.Physics;
 using Bankshot.Platform.Ragdoll;
 
 namespace Bankshot.Game.Tests.Levels;
@@ -45,6 +46,29 @@ public static class LevelPlay
             var dead = level.Enemies.Concat(level.Friends).Where(c => c.State == RagdollState.Dead).Select(c => c.GameObject.Name);
             return (level.gameState, level.gameState == GameStates.GameOver ? level.GameOverText!.Text ?? "" : "", string.Join(", ", dead));
         });
+    }
+
+    /// <summary>
+    /// The digest of every body's pose a number of frames into the level after the plan, timed from the level's
+    /// loading frame, when another scene ran for a number of frames first (none: the level straight away).
+    /// </summary>
+    public static string PoseAfter(string level, string plan, int frames, string? before = null, int framesBefore = 0)
+    {
+        using var game = new GameHost();
+        if (before is not null)
+        {
+            game.Host.LoadScene(before);
+            game.Step(framesBefore);
+        }
+        game.Host.LoadScene(level);
+        var loaded = game.Host.Frame;
+        game.StepUntilPlay();
+        foreach (var action in plan.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            Perform(game, action);
+        }
+        game.Step(frames - (int)(game.Host.Frame - loaded));
+        return PoseDigest.Of(game.Host.World);
     }
 
     /// <summary>The release point of a drag from <see cref="Press"/> that aims along the heading: the aim points away from the drag.</summary>

@@ -57,6 +57,21 @@ public sealed class SequencePlayTests
         Assert.True(won.State == GameStates.GameWin, $"{level} at {framesPerSecond} fps: '{win}' ended {won.State} {won.Ending} (dead: {won.Dead})");
     }
 
+    /// <summary>
+    /// What ran before a level (the menu for a frame or a few, the level before it) does not move one of its shots:
+    /// its fixed steps count from its loading frame and its characters breathe in step with where they stand.
+    /// </summary>
+    [Theory]
+    [InlineData("Menu", 0)]
+    [InlineData("Menu", 1)]
+    [InlineData("Menu", 4)]
+    [InlineData("Drawbridge", 95)]
+    public void ALevelPlaysTheSameWhateverRanBeforeIt(string before, int framesBefore)
+    {
+        const string Plan = "wait 30; shoot -9 200; shoot 10.5 200";
+        Assert.Equal(LevelPlay.PoseAfter("SpinCycle", Plan, frames: 600), LevelPlay.PoseAfter("SpinCycle", Plan, frames: 600, before, framesBefore));
+    }
+
     public static TheoryData<string> Levels() => new(FlowSteps.ShippedLevels);
 
     /// <summary>A character left out of both lists would stand through a "won" level or die unmourned.</summary>

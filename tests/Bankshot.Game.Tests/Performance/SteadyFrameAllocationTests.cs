@@ -15,7 +15,9 @@ namespace Bankshot.Game.Tests.Performance;
 /// Jitter2 keeps its contact and island records in pools shared by the whole process that grow to the
 /// most ever in use, and as the props settle over the first seconds it makes a few more of them; the
 /// measured frames begin once the level has come to rest, and run alone, so that no other test
-/// drains those pools meanwhile.
+/// drains those pools meanwhile. The breathing characters touch and leave the ground and the props
+/// in a slow rhythm of their own, so the level reaches its most records at once some seconds later
+/// still: the same span of frames is played once unmeasured first.
 /// </remarks>
 [Collection(nameof(SteadyFrameAllocationTests))]
 [CollectionDefinition(nameof(SteadyFrameAllocationTests), DisableParallelization = true)]
@@ -72,9 +74,14 @@ public sealed class SteadyFrameAllocationTests
         return Press - (new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * 150f);
     }
 
-    /// <summary>Bytes the thread allocated over the frames, each preceded by the input step, and the bytes of the paths the aimer made in them.</summary>
+    /// <summary>Plays the frames once unmeasured, then again: the bytes the thread allocated over the second run of frames, each preceded by the input step, and the bytes of the paths the aimer made in them.</summary>
     private static (long Total, long Path) AllocatedOver(GameHost game, Action<GameHost, int> input)
     {
+        for (var i = 0; i < Frames; i++)
+        {
+            input(game, i);
+            game.Step();
+        }
         var total = 0L;
         var path = 0L;
         for (var i = 0; i < Frames; i++)

@@ -71,7 +71,8 @@ public sealed class GrenadeFlightTests : IDisposable
         Assert.True(Vector3.Distance(landing, lastSeen) < 1.5f, $"came to rest at {lastSeen}, aimed at {landing}");
         Assert.True(grenade.Particle!.ActiveSelf);
         Assert.Null(grenade.Particle.Transform.Parent);
-        Assert.Equal(Game.Run(() => grenade.Transform.Position), Game.Run(() => grenade.Particle.Transform.Position));
+        // Taken off the grenade, the effect keeps its place up to the rounding of the change of parent.
+        Assert.True(Vector3.Distance(Game.Run(() => grenade.Transform.Position), Game.Run(() => grenade.Particle.Transform.Position)) < 1e-5f);
         Assert.Equal(RagdollState.Dead, range.Level.Enemies[0].State);
     }
 

@@ -88,7 +88,8 @@ public sealed class RocketFlightTests : IDisposable
         Game.Host.StepUntil(() => rocket.isDestroy, 30);
         Assert.Equal(1, ShootingRange.CallbacksRun(trigger));
         Assert.Equal(BulletTriggerEvent.SpentLayer, trigger.GameObject.Layer);
-        Assert.InRange(PositionOf(rocket).Z - Muzzle.Z, 1.2f, 1.7f);
+        // The rocket flies 0.3 a frame and contacts are found at fixed steps, of which one frame in six has none.
+        Assert.InRange(PositionOf(rocket).Z - Muzzle.Z, 1.2f, 1.9f);
         Assert.Equal(1, range.Level.CurrentShotsCount);
     }
 

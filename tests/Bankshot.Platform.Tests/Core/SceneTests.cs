@@ -39,6 +39,29 @@ public sealed class SceneTests : IDisposable
         Assert.NotNull(Find("sound"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void ASceneCountsItsFixedStepsFromAWholeStepHoweverLongTheSceneBeforeRan(int framesBefore)
+    {
+        host.LoadScene("Menu");
+        host.Step(framesBefore);
+        host.LoadScene("Level01");
+
+        var steps = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            var before = host.World.Clock.FixedTime;
+            host.Step();
+            steps.Add((int)Math.Round((host.World.Clock.FixedTime - before) / host.World.Clock.FixedDeltaTime));
+        }
+        // 1/60 s frames against 0.02 s steps: the first frame owes none, then one a frame.
+        Assert.Equal([0, 1, 1, 1, 1, 1], steps);
+    }
+
     [Fact]
     public void BackgroundLoadHoldsAtNinetyPercentUntilActivationIsAllowed()
     {

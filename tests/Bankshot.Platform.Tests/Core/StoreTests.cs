@@ -32,7 +32,7 @@ public sealed class StoreTests : IDisposable
             Assert.Equal(-1, Prefs.GetInt("AdCurrentPlayedGames", -1));
             Prefs.DeleteAll();
         });
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         using var third = new HeadlessHost(dataDirectory: folder);
         Assert.False(third.Run(() => Prefs.HasKey("LastScene")));
     }
@@ -89,16 +89,20 @@ public sealed class StoreTests : IDisposable
         Assert.False(File.Exists(StorePath + ".damaged"));
     }
 
+    /// <summary>Temporary files of runs stopped mid-save (this process's name among them, a pipe there): cleared at the start, and no hindrance to a save.</summary>
     [Fact]
-    public void ALeftoverPipeInPlaceOfTheTemporaryFileDoesNotStopASave()
+    public void LeftoverTemporaryFilesAreClearedAndAPipeAmongThemDoesNotStopASave()
     {
-        NamedPipe.Create(StorePath + ".tmp");
+        NamedPipe.Create($"{StorePath}.{Environment.ProcessId}.tmp");
+        File.WriteAllText($"{StorePath}.4242.tmp", "{ \"LastSc");
+        File.WriteAllText(StorePath + ".tmp", "");
         NamedPipe.WithinSeconds(10, () =>
         {
             using var host = new HeadlessHost(dataDirectory: folder);
             host.Run(() => Prefs.SetInt("LastScene", 3));
             return 0;
         });
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         using var restarted = new HeadlessHost(dataDirectory: folder);
         Assert.Equal(3, restarted.Run(() => Prefs.GetInt("LastScene")));
     }
@@ -114,6 +118,62 @@ public sealed class StoreTests : IDisposable
         Assert.Contains(host.Log.Lines, static l => l.Level == LogLevel.Warning && l.Text.StartsWith("Progress will not be saved this run: the folder", StringComparison.Ordinal));
         Assert.DoesNotContain(host.Log.Lines, static l => l.Level == LogLevel.Error);
         Assert.Equal(5, host.Run(() => Prefs.GetInt("LastScene")));
+    }
+
+    /// <summary>A save on a full disk: said once, the old file left whole, no temporary file left behind.</summary>
+    [SkippableFact]
+    public void AFullDiskIsReportedOnceAndLeavesTheOldSaveWholeAndNoTemporaryFile()
+    {
+        var disk = Directory.CreateDirectory(Path.Combine(folder, "disk")).FullName;
+        Skip.IfNot(Command.Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk), "a small disk cannot be mounted here (needs root)");
+        try
+        {
+            File.WriteAllText(Path.Combine(disk, KeyValueStore.FileName), """{ "LastScene": 2 }""");
+            Command.FillDisk(Path.Combine(disk, "filler"));
+            using var host = new HeadlessHost(dataDirectory: disk);
+            host.Run(() =>
+            {
+                for (var level = 3; level < 8; level++)
+                {
+                    Prefs.SetInt("LastScene", level);
+                }
+            });
+
+            var warning = Assert.Single(host.Log.Lines, static l => l.Level != LogLevel.Info);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.StartsWith("Progress will not be saved this run: ", warning.Text, StringComparison.Ordinal);
+            Assert.Contains("No space left on device", warning.Text, StringComparison.Ordinal);
+            Assert.Equal(7, host.Run(() => Prefs.GetInt("LastScene")));
+            Assert.Equal("""{ "LastScene": 2 }""", File.ReadAllText(Path.Combine(disk, KeyValueStore.FileName)));
+            Assert.DoesNotContain(Directory.GetFiles(disk), static f => f.EndsWith(".tmp", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Command.Run("umount", disk);
+        }
+    }
+
+    /// <summary>A damaged save that cannot be moved (an immutable file): left as it is, and no copy of it made at any start.</summary>
+    [SkippableFact]
+    public void ADamagedSaveThatCannotBeMovedAsideLeavesNoCopyBehindStartAfterStart()
+    {
+        File.WriteAllText(StorePath, "{ \"LastScene\": 4, \"Ad");
+        Skip.IfNot(Command.Run("chattr", "+i", StorePath), "files cannot be made immutable here (needs root and a file system that has the flag)");
+        try
+        {
+            for (var start = 0; start < 3; start++)
+            {
+                using var host = new HeadlessHost(dataDirectory: folder);
+                var warning = Assert.Single(host.Log.Lines, static l => l.Level == LogLevel.Warning);
+                Assert.Contains("is damaged (", warning.Text, StringComparison.Ordinal);
+                Assert.Contains("cannot be kept aside", warning.Text, StringComparison.Ordinal);
+            }
+            Assert.Empty(Directory.GetFiles(folder, KeyValueStore.FileName + ".damaged*"));
+        }
+        finally
+        {
+            Command.Run("chattr", "-i", StorePath);
+        }
     }
 
     [Fact]
