@@ -1,9 +1,6 @@
 namespace Bankshot.Game;
 
-/// <summary>The game's component types, for the content loader's registry.</summary>
+/// <summary>Names the game's assembly, whose component types the content loader's registry takes in.</summary>
 public static class GameComponents
 {
-    /// <summary>Every concrete component type the game defines.</summary>
-    public static IReadOnlyList<Type> All { get; } =
-        [.. typeof(GameComponents).Assembly.GetTypes().Where(static t => t.IsSubclassOf(typeof(Platform.Scene.Component)) && !t.IsAbstract)];
 }

@@ -8,9 +8,6 @@ public static class Application
     /// <summary>The platform of the running world's host.</summary>
     public static RuntimePlatform Platform => World.Current.Platform;
 
-    /// <summary>True when running inside a level editor; this program never does.</summary>
-    public static bool IsEditor => false;
-
     public static bool IsPaused => World.Current.IsPaused;
 
     /// <summary>The game's version as built, with the commit it came from when known (for example 0.1.0+1a2b3c4).</summary>

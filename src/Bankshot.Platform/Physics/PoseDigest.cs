@@ -8,7 +8,7 @@ namespace Bankshot.Platform.Physics;
 /// <summary>
 /// A short fingerprint of where every rigid body of a world is and how it is turned, bit for bit, so
 /// that two runs (in one process or two, on one machine or two) can be compared by a single line.
-/// Unlike <see cref="HashCode"/> it is the same in every process.
+/// Unlike <c>System.HashCode</c> it is the same in every process.
 /// </summary>
 public static class PoseDigest
 {

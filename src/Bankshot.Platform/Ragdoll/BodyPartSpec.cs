@@ -3,14 +3,6 @@ using Bankshot.Platform.Rendering;
 
 namespace Bankshot.Platform.Ragdoll;
 
-/// <summary>Which of the character's colours a body part wears.</summary>
-internal enum PartColour
-{
-    Body,
-    Legs,
-    Skin,
-}
-
 /// <summary>
 /// One body part of a humanoid in its idle pose, in the character's local frame (feet at the origin,
 /// facing +z): where it sits, its size, its share of the mass and the joint to its parent part.

@@ -12,14 +12,3 @@ public interface ISceneSource
     /// </summary>
     IPreparedScene Prepare(string sceneName);
 }
-
-/// <summary>A scene ready to build: building creates its objects in the world's active scene.</summary>
-public interface IPreparedScene
-{
-    void Build(World world);
-}
-
-/// <summary>A scene could not be prepared; the message says why, one fault per line.</summary>
-public sealed class SceneLoadException(string message) : Exception(message)
-{
-}
