@@ -102,6 +102,37 @@ public sealed class CommandLineTests : IDisposable
         Assert.EndsWith("content: no faults", run.Output.TrimEnd(), StringComparison.Ordinal);
     }
 
+    /// <summary>A shot budget the HUD cannot show or that allows no shot, and a level without an enemy, are faults of the folder given.</summary>
+    [Fact]
+    public void ValidateChecksTheFolderItIsGivenAndRefusesABudgetOrEnemiesALevelCannotPlay()
+    {
+        var content = Path.Combine(folder, "content");
+        SolvedFixture.CopyFolder(Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramPath)!, "content"), content);
+        void Edit(string scene, string from, string to)
+        {
+            var file = Path.Combine(content, "scenes", $"{scene}.json");
+            var text = File.ReadAllText(file);
+            Assert.Contains(from, text, StringComparison.Ordinal);
+            File.WriteAllText(file, text.Replace(from, to, StringComparison.Ordinal));
+        }
+        Edit("FirstShot", "\"MaxShotsCount\": 2,", "\"MaxShotsCount\": 2147483647,");
+        Edit("BankShot", "\"MaxShotsCount\": 2,", "\"MaxShotsCount\": 0,");
+        Edit("BankShot", "\"Enemies\": [\"Enemy\"],", "\"Enemies\": [],");
+
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "validate", "--content", content);
+
+        Assert.Equal(1, run.ExitCode);
+        const string Budget = "GameLevelManager.MaxShotsCount: {0} is out of range (1 to 20): a level allows at least one shot, and no more than the HUD's row of ammo icons shows";
+        Assert.Equal(
+            [
+                $"scenes/FirstShot.json: Level: {string.Format(System.Globalization.CultureInfo.InvariantCulture, Budget, 2147483647)}",
+                $"scenes/BankShot.json: Level: {string.Format(System.Globalization.CultureInfo.InvariantCulture, Budget, 0)}",
+                "scenes/BankShot.json: Level: GameLevelManager.Enemies: is empty: name at least one enemy: a level without one is won before the first shot",
+                "content: 3 faults",
+            ],
+            run.Output.TrimEnd().Split('\n'));
+    }
+
     /// <summary>Each bad value, with what its one line must say.</summary>
     public static TheoryData<string[], string> BadOptions() => new()
     {

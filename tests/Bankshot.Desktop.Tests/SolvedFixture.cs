@@ -41,7 +41,8 @@ public sealed class SolvedFixture : IDisposable
 
     public string WinReplay => Path.Combine(Replays, "TinyRange.win.json");
 
-    private static void CopyFolder(string from, string to)
+    /// <summary>Copies the folder with everything in it.</summary>
+    public static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from))

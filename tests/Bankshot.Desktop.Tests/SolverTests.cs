@@ -46,6 +46,19 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
         Assert.Contains("0 won, 1 without a win, 0 without a loss.", run.Output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Menu", "solve: 'Menu' is the menu, not a level.")]
+    [InlineData("Loading", "solve: 'Loading' is the loading scene, not a level.")]
+    [InlineData("Nowhere", "solve: there is no level 'Nowhere' in the build list (Menu, Loading, ")]
+    public void ASceneThatIsNotALevelIsRefusedInOneLine(string scene, string reason)
+    {
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "solve", scene, "--content", solved.Content);
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(reason, line, StringComparison.Ordinal);
+        Assert.Empty(run.Output);
+    }
+
     [Fact]
     public void TheSolveFindsTheSameWinAndLossOnOneThreadAsOnSeveral()
     {
