@@ -207,6 +207,10 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
         { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Wiggle", "x": 1, "y": 1 }], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "(line 1, column 98, at $.events[0].action)" },
         { """{ "level": "TinyRange", "width": 20, "height": 720, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "the screen size 20x720 is outside 64 to 16384 pixels a side" },
         { """{ "level": "TinyRange", "width": 1280, "height": 720, "fps": 5, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "\"fps\" is 5; a replay plays at 10 to 1000 frames per second" },
+        // A run longer than its events justify would hold the program for as long as it asks: 45 s is more than the solver leaves between events.
+        { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [], "expected": { "frames": 9223372036854775807, "outcome": "x", "digest": "y" } }""", "\"expected\".\"frames\" is 9223372036854775807, 9223372036854775807 frames after the start, with no event; a recorded run ends within 2700 frames (45 s at 60 fps) of its last event" },
+        { """{ "level": "TinyRange", "width": 1280, "height": 720, "fps": 30, "events": [{ "frame": 5, "action": "Press", "x": 1, "y": 1 }], "expected": { "frames": 1356, "outcome": "x", "digest": "y" } }""", "\"expected\".\"frames\" is 1356, 1351 frames after the last event; a recorded run ends within 1350 frames (45 s at 30 fps) of its last event" },
+        { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Press", "x": 1, "y": 1 }, { "frame": 9223372036854775806, "action": "Release", "x": 1, "y": 1 }], "expected": { "frames": 9223372036854775807, "outcome": "x", "digest": "y" } }""", "event 2 is on frame 9223372036854775806, 9223372036854775801 frames after the event ahead of it; a recorded run has an event at least every 2700 frames (45 s at 60 fps)" },
     };
 
     [Theory]
