@@ -173,6 +173,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("folder", "must end in .png")]
     [InlineData("folder.png", "it is a folder, not a file")]
     [InlineData("shot.jpg", "must end in .png")]
+    // The folder exists, but no file can be made in it, not even by root.
+    [InlineData("/proc/self/bankshot-shot.png", "the file cannot be written there (Could not find file '/proc/self/bankshot-shot.png')")]
     public void AScreenshotPathThatCannotWorkIsRefusedBeforeTheRun(string path, string reason)
     {
         File.WriteAllText(Path.Combine(folder, "file"), "");
@@ -184,5 +186,32 @@ public sealed class CommandLineTests : IDisposable
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Bankshot cannot save a screenshot to ", line, StringComparison.Ordinal);
         Assert.Contains(reason, line, StringComparison.Ordinal);
+    }
+
+    /// <summary>A folder or a file the user may not write is refused before the run, and the try leaves nothing behind.</summary>
+    [SkippableTheory]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [InlineData("closed/shot.png", "the file cannot be written there (Access to the path")]
+    [InlineData("closed/new/shot.png", "its folder cannot be made (Access to the path")]
+    [InlineData("kept.png", "the file cannot be written there (Access to the path")]
+    public void AScreenshotPathTheUserCannotWriteIsRefusedBeforeTheRun(string path, string reason)
+    {
+        var place = Path.Combine(folder, "place");
+        Directory.CreateDirectory(Path.Combine(place, "closed"));
+        File.WriteAllText(Path.Combine(place, "kept.png"), "kept");
+        File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(place, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(Path.Combine(place, "closed"), (UnixFileMode)0b101_101_101);
+        File.SetUnixFileMode(Path.Combine(place, "kept.png"), (UnixFileMode)0b100_100_100);
+        var before = Directory.GetFileSystemEntries(place, "*", SearchOption.AllDirectories);
+
+        var run = ProgramRun.StartUnprivileged(ProgramRun.NoDisplay, out var skipReason, "--frames", "2", "--screenshot", Path.Combine(place, path), "--data-dir", folder);
+        Skip.If(run is null, skipReason);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Bankshot cannot save a screenshot to '{Path.Combine(place, path)}': {reason}", line, StringComparison.Ordinal);
+        Assert.Equal(before, Directory.GetFileSystemEntries(place, "*", SearchOption.AllDirectories));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(place, "kept.png")));
     }
 }

@@ -145,15 +145,6 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         Assert.True(picture.Share(0.28f, 0.3f, 0.38f, 0.5f, Red) > 0.95f, "the red box is not in the picture");
     }
 
-    [SkippableFact]
-    public void WindowScreenshotThatCannotBeSavedFailsTheRun()
-    {
-        // The folder exists, but no file can be made in it, not even by root.
-        var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "ColourFixture", "--frames", "5", "--screenshot", "/proc/self/bankshot-shot.png");
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains("[ERROR] Could not save the screenshot to '/proc/self/bankshot-shot.png'.", run.Errors, StringComparison.Ordinal);
-    }
-
     [SkippableTheory]
     [InlineData(360, 900)]
     [InlineData(1280, 720)]
