@@ -68,10 +68,14 @@ public sealed class CommandLineTests : IDisposable
         Assert.NotEqual(standard, Digest("--fps", "30"));
     }
 
-    [Fact]
-    public void AQuitAskedForFromOutsideEndsAnEndlessRunInOrder()
+    /// <summary>The session ending (TERM), Ctrl+C (INT) and the terminal closing (HUP).</summary>
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void AQuitAskedForFromOutsideEndsAnEndlessRunInOrder(string signal)
     {
-        var run = ProgramRun.StartAndStop(ProgramRun.NoDisplay, "Scene 'Showcase' loaded.", "--headless", "--fixtures", "--scene", "Showcase", "--digest", "--data-dir", folder);
+        var run = ProgramRun.StartAndSignal(ProgramRun.NoDisplay, signal, "Scene 'Showcase' loaded.", "--headless", "--fixtures", "--scene", "Showcase", "--digest", "--data-dir", folder);
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.StartsWith("pose digest after frame ", run.Output, StringComparison.Ordinal);
     }

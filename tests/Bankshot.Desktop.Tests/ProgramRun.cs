@@ -30,11 +30,15 @@ public static class ProgramRun
 
     /// <summary>Runs the program with the arguments; the environment entries given replace (or, when null, remove) the inherited ones.</summary>
     public static Result Start(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
-        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen: null);
+        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen: null, signal: null);
 
     /// <summary>As <see cref="Start"/>, and asks the program to quit (SIGTERM, as a desktop does at logout) once a line of its standard error contains the text.</summary>
     public static Result StartAndStop(IReadOnlyDictionary<string, string?> environment, string stopWhen, params string[] arguments) =>
-        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen);
+        StartAndSignal(environment, "TERM", stopWhen, arguments);
+
+    /// <summary>As <see cref="StartAndStop"/>, with the given signal (a name as kill takes it: TERM, INT, HUP).</summary>
+    public static Result StartAndSignal(IReadOnlyDictionary<string, string?> environment, string signal, string stopWhen, params string[] arguments) =>
+        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen, signal);
 
     /// <summary>
     /// As <see cref="Start"/>, as a user whom file permissions bind: the tests' own user, or "nobody" when the
@@ -55,7 +59,7 @@ public static class ProgramRun
                 return null;
             }
         }
-        return Run(Prepare("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", ProgramPath, .. arguments], environment), stopWhen: null);
+        return Run(Prepare("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", ProgramPath, .. arguments], environment), stopWhen: null, signal: null);
     }
 
     private static IEnumerable<string> Ancestors(string path)
@@ -87,7 +91,7 @@ public static class ProgramRun
         return start;
     }
 
-    private static Result Run(ProcessStartInfo start, string? stopWhen)
+    private static Result Run(ProcessStartInfo start, string? stopWhen, string? signal)
     {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -106,7 +110,7 @@ public static class ProgramRun
             if (stopWhen is not null && !stopped && line.Data.Contains(stopWhen, StringComparison.Ordinal))
             {
                 stopped = true;
-                using var terminate = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]);
+                using var terminate = Process.Start("kill", [$"-{signal}", process.Id.ToString(CultureInfo.InvariantCulture)]);
                 terminate.WaitForExit();
             }
         };
