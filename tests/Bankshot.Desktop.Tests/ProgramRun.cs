@@ -30,7 +30,7 @@ public static class ProgramRun
 
     /// <summary>Runs the program with the arguments; the environment entries given replace (or, when null, remove) the inherited ones.</summary>
     public static Result Start(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
-        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen: null, signal: null);
+        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), cues: []);
 
     /// <summary>As <see cref="Start"/>, and asks the program to quit (SIGTERM, as a desktop does at logout) once a line of its standard error contains the text.</summary>
     public static Result StartAndStop(IReadOnlyDictionary<string, string?> environment, string stopWhen, params string[] arguments) =>
@@ -38,7 +38,18 @@ public static class ProgramRun
 
     /// <summary>As <see cref="StartAndStop"/>, with the given signal (a name as kill takes it: TERM, INT, HUP).</summary>
     public static Result StartAndSignal(IReadOnlyDictionary<string, string?> environment, string signal, string stopWhen, params string[] arguments) =>
-        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen, signal);
+        StartWithCues(environment, [new Cue(stopWhen, id => Signal(id, signal))], arguments);
+
+    /// <summary>As <see cref="Start"/>, acting on each cue in turn once a line of the program's standard error contains its text.</summary>
+    public static Result StartWithCues(IReadOnlyDictionary<string, string?> environment, IReadOnlyList<Cue> cues, params string[] arguments) =>
+        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), cues);
+
+    /// <summary>Sends the signal (a name as kill takes it) to the process.</summary>
+    public static void Signal(int processId, string signal)
+    {
+        using var kill = Process.Start("kill", [$"-{signal}", processId.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
 
     /// <summary>
     /// As <see cref="Start"/>, as a user whom file permissions bind: the tests' own user, or "nobody" when the
@@ -59,7 +70,7 @@ public static class ProgramRun
                 return null;
             }
         }
-        return Run(Prepare("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", ProgramPath, .. arguments], environment), stopWhen: null, signal: null);
+        return Run(Prepare("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", ProgramPath, .. arguments], environment), cues: []);
     }
 
     private static IEnumerable<string> Ancestors(string path)
@@ -91,12 +102,12 @@ public static class ProgramRun
         return start;
     }
 
-    private static Result Run(ProcessStartInfo start, string? stopWhen, string? signal)
+    private static Result Run(ProcessStartInfo start, IReadOnlyList<Cue> cues)
     {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = new StringBuilder();
-        var stopped = false;
+        var next = 0;
         process.ErrorDataReceived += (_, line) =>
         {
             if (line.Data is null)
@@ -107,11 +118,9 @@ public static class ProgramRun
             {
                 errors.AppendLine(line.Data);
             }
-            if (stopWhen is not null && !stopped && line.Data.Contains(stopWhen, StringComparison.Ordinal))
+            if (next < cues.Count && line.Data.Contains(cues[next].When, StringComparison.Ordinal))
             {
-                stopped = true;
-                using var terminate = Process.Start("kill", [$"-{signal}", process.Id.ToString(CultureInfo.InvariantCulture)]);
-                terminate.WaitForExit();
+                cues[next++].Then(process.Id);
             }
         };
         process.BeginErrorReadLine();
@@ -129,4 +138,7 @@ public static class ProgramRun
     }
 
     public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>What to do, given the program's process id, once a line of its standard error contains the text.</summary>
+    public sealed record Cue(string When, Action<int> Then);
 }

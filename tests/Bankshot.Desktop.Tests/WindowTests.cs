@@ -14,7 +14,11 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
     private ProgramRun.Result RunInWindow(string alsaConfig, params string[] arguments) => RunInWindowUntil(alsaConfig, null, arguments);
 
     /// <summary>Runs in a window; when <paramref name="stopWhen"/> is given, the program is asked to quit once it writes a line containing it.</summary>
-    private ProgramRun.Result RunInWindowUntil(string alsaConfig, string? stopWhen, params string[] arguments)
+    private ProgramRun.Result RunInWindowUntil(string alsaConfig, string? stopWhen, params string[] arguments) =>
+        RunInWindowWithCues(alsaConfig, stopWhen is null ? [] : [new ProgramRun.Cue(stopWhen, static id => ProgramRun.Signal(id, "TERM"))], arguments);
+
+    /// <summary>Runs in a window, acting on each cue in turn once the program writes a line containing its text.</summary>
+    private ProgramRun.Result RunInWindowWithCues(string alsaConfig, IReadOnlyList<ProgramRun.Cue> cues, params string[] arguments)
     {
         display.Require();
         var config = Path.Combine(folder, "alsa.conf");
@@ -27,8 +31,22 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
             ["ALSA_CONFIG_PATH"] = config,
             ["PULSE_SERVER"] = "unix:/nonexistent",
         };
-        string[] all = [.. arguments, "--data-dir", folder];
-        return stopWhen is null ? ProgramRun.Start(environment, all) : ProgramRun.StartAndStop(environment, stopWhen, all);
+        return ProgramRun.StartWithCues(environment, cues, [.. arguments, "--data-dir", folder]);
+    }
+
+    /// <summary>Runs xdotool on the display (its pointer moves and presses are real X input events) and returns what it printed.</summary>
+    private string Xdotool(params string[] arguments)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        start.Environment["DISPLAY"] = display.Display;
+        using var xdotool = System.Diagnostics.Process.Start(start)!;
+        var output = xdotool.StandardOutput.ReadToEnd();
+        xdotool.WaitForExit();
+        return output;
     }
 
     private const string NullSoundDevice = "pcm.!default { type null }\n";
@@ -162,4 +180,61 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         Assert.True(picture.Share(0f, 0f, 1f, 1f, Prompt) > 0f, "the way back to the menu is not shown");
         Assert.Equal(0f, picture.Share(0.985f, 0f, 1f, 1f, AnyText));
     }
+
+    /// <summary>
+    /// Under --watch, a drag begun in the tiny range and finished after an edit broke the level, under
+    /// the fault report, fires no shot; the same drag with the level left alone wins it.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(false, "Game Win!")]
+    [InlineData(true, null)]
+    public void WindowFaultOverlayKeepsThePointerFromTheLevelUnderIt(bool breakTheLevel, string? ending)
+    {
+        var content = Path.Combine(folder, "content");
+        SolvedFixture.CopyFolder(solved.Content, content);
+        var level = Path.Combine(content, "scenes", "TinyRange.json");
+        void Release(int id)
+        {
+            // Pulled straight down the screen: aimed straight ahead, at the enemy.
+            Xdotool("mousemove", "--window", WindowId(), "400", "460");
+            Thread.Sleep(300);
+            Xdotool("mouseup", "1");
+            // The bullet's flight and the end test, then an orderly quit.
+            Thread.Sleep(3000);
+            ProgramRun.Signal(id, "TERM");
+        }
+        var cues = new List<ProgramRun.Cue>
+        {
+            new("Scene 'TinyRange' loaded.", id =>
+            {
+                // Past the start delay, so that a drag may aim.
+                Thread.Sleep(1500);
+                Xdotool("mousemove", "--window", WindowId(), "400", "300");
+                Xdotool("mousedown", "1");
+                Xdotool("mousemove", "--window", WindowId(), "400", "320");
+                Thread.Sleep(300);
+                if (breakTheLevel)
+                {
+                    File.WriteAllText(level, File.ReadAllText(level).Replace("\"MaxShotsCount\": 1,", "\"MaxShotsCount\": 0,", StringComparison.Ordinal));
+                }
+                else
+                {
+                    Release(id);
+                }
+            }),
+        };
+        if (breakTheLevel)
+        {
+            cues.Add(new("Cannot load scene 'TinyRange'", Release));
+        }
+
+        var run = RunInWindowWithCues(NullSoundDevice, cues, "--watch", "--content", content, "--scene", "TinyRange", "--size", "800x600");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(breakTheLevel, run.Errors.Contains("GameLevelManager.MaxShotsCount: 0 is out of range", StringComparison.Ordinal));
+        Assert.True(ending is null ? !run.Errors.Contains("Game ", StringComparison.Ordinal) : run.Errors.Contains(ending, StringComparison.Ordinal), run.Errors);
+    }
+
+    /// <summary>The program's window on the display, for xdotool.</summary>
+    private string WindowId() => Xdotool("search", "--sync", "--name", "^Bankshot$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
 }
