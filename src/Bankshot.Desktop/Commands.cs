@@ -88,8 +88,9 @@ internal static class Commands
     /// <summary>Checks every content file headlessly and prints each fault; exit code 1 when there is any.</summary>
     private static Command CreateValidate()
     {
-        var validate = new Command("validate", "Check every content file and print each fault (exit code 1 when there is any).");
-        validate.SetAction(static _ => ContentValidator.Run(GameContent.Root, GameContent.CreateRegistry(), Console.Out));
+        var content = ContentOption("Check the content of this folder instead of the one beside the program.");
+        var validate = new Command("validate", "Check every content file and print each fault (exit code 1 when there is any).") { content };
+        validate.SetAction(result => ContentValidator.Run(result.GetValue(content) ?? GameContent.Root, GameContent.CreateRegistry(), Console.Out));
         return validate;
     }
 
@@ -129,8 +130,8 @@ internal static class Commands
         return solve;
     }
 
-    private static Option<string?> ContentOption() =>
-        NotEmpty(new Option<string?>("--content") { Description = "Play the content of this folder instead of the one beside the program." });
+    private static Option<string?> ContentOption(string description = "Play the content of this folder instead of the one beside the program.") =>
+        NotEmpty(new Option<string?>("--content") { Description = description });
 
     private static Option<int?> FpsOption(string description) =>
         new("--fps") { Description = description, CustomParser = WholeNumber("--fps", FrameRate.Lowest, FrameRate.Highest) };

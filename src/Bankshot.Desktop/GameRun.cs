@@ -305,6 +305,8 @@ internal static class GameRun
                 hasBeenFocused |= Raylib.IsWindowFocused();
                 world.SetPaused(Raylib.IsWindowMinimized() || (hasBeenFocused && !Raylib.IsWindowFocused()));
                 saveThisFrame = options.Frames is { } frames && frame == frames - 1 && screenshot is not null;
+                // The scene under the fault report is not the one the author is looking at: a click there returns to the menu.
+                world.InputWithheld = faults.IsShown;
                 // A replay steps as it was recorded, at the fixed frame time, whatever the window's pace.
                 var delta = frame == 0 || replay is not null ? FrameRate.FrameTime(fps) : Raylib.GetFrameTime();
                 world.Step(delta, drawFrame);

@@ -82,6 +82,13 @@ public sealed class World : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// While true, each frame's pointer and keys are still read, so that a press held across the time
+    /// is not taken for a new one, but the game sees none of them: something the host draws over the
+    /// scene (a fault report) has them. Set between frames.
+    /// </summary>
+    public bool InputWithheld { get; set; }
+
     public bool RethrowExceptions { get; }
 
     /// <summary>Whether the developer shortcuts answer their keys; off for players, whose keyboards press them by accident.</summary>
@@ -127,6 +134,10 @@ public sealed class World : IDisposable
         }
         Input.Sample(inputSource);
         Ads.TakeInput(Input);
+        if (InputWithheld)
+        {
+            Input.Withhold();
+        }
         UiInputSystem.TakePointer(this);
         RunPhase(BehaviourPhases.UpdateSlot);
         Routines.RunAfterFrameSteps();

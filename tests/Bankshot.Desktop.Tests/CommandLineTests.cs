@@ -1,3 +1,4 @@
+using Bankshot.Tests;
 namespace Bankshot.Desktop.Tests;
 
 /// <summary>The program without a window: headless runs, a missing display and refused options.</summary>
@@ -99,10 +100,14 @@ public sealed class CommandLineTests : IDisposable
         Assert.NotEqual(standard, Digest("--fps", "30"));
     }
 
-    [Fact]
-    public void AQuitAskedForFromOutsideEndsAnEndlessRunInOrder()
+    /// <summary>The session ending (TERM), Ctrl+C (INT) and the terminal closing (HUP).</summary>
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void AQuitAskedForFromOutsideEndsAnEndlessRunInOrder(string signal)
     {
-        var run = ProgramRun.StartAndStop(ProgramRun.NoDisplay, "Scene 'Showcase' loaded.", "--headless", "--fixtures", "--scene", "Showcase", "--digest", "--data-dir", folder);
+        var run = ProgramRun.StartAndSignal(ProgramRun.NoDisplay, signal, "Scene 'Showcase' loaded.", "--headless", "--fixtures", "--scene", "Showcase", "--digest", "--data-dir", folder);
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.StartsWith("pose digest after frame ", run.Output, StringComparison.Ordinal);
     }
@@ -131,6 +136,37 @@ public sealed class CommandLineTests : IDisposable
         var run = ProgramRun.Start(ProgramRun.NoDisplay, "validate");
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.EndsWith("content: no faults", run.Output.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    /// <summary>A shot budget the HUD cannot show or that allows no shot, and a level without an enemy, are faults of the folder given.</summary>
+    [Fact]
+    public void ValidateChecksTheFolderItIsGivenAndRefusesABudgetOrEnemiesALevelCannotPlay()
+    {
+        var content = Path.Combine(folder, "content");
+        TestFolders.CopyTree(Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramPath)!, "content"), content);
+        void Edit(string scene, string from, string to)
+        {
+            var file = Path.Combine(content, "scenes", $"{scene}.json");
+            var text = File.ReadAllText(file);
+            Assert.Contains(from, text, StringComparison.Ordinal);
+            File.WriteAllText(file, text.Replace(from, to, StringComparison.Ordinal));
+        }
+        Edit("FirstShot", "\"MaxShotsCount\": 2,", "\"MaxShotsCount\": 2147483647,");
+        Edit("BankShot", "\"MaxShotsCount\": 2,", "\"MaxShotsCount\": 0,");
+        Edit("BankShot", "\"Enemies\": [\"Enemy\"],", "\"Enemies\": [],");
+
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "validate", "--content", content);
+
+        Assert.Equal(1, run.ExitCode);
+        const string Budget = "GameLevelManager.MaxShotsCount: {0} is out of range (1 to 20): a level allows at least one shot, and no more than the HUD's row of ammo icons shows";
+        Assert.Equal(
+            [
+                $"scenes/FirstShot.json: Level: {string.Format(System.Globalization.CultureInfo.InvariantCulture, Budget, 2147483647)}",
+                $"scenes/BankShot.json: Level: {string.Format(System.Globalization.CultureInfo.InvariantCulture, Budget, 0)}",
+                "scenes/BankShot.json: Level: GameLevelManager.Enemies: is empty: name at least one enemy: a level without one is won before the first shot",
+                "content: 3 faults",
+            ],
+            run.Output.TrimEnd().Split('\n'));
     }
 
     /// <summary>Each bad value, with what its one line must say.</summary>
@@ -173,6 +209,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("folder", "must end in .png")]
     [InlineData("folder.png", "it is a folder, not a file")]
     [InlineData("shot.jpg", "must end in .png")]
+    // The folder exists, but no file can be made in it, not even by root.
+    [InlineData("/proc/self/bankshot-shot.png", "the file cannot be written there (Could not find file '/proc/self/bankshot-shot.png')")]
     public void AScreenshotPathThatCannotWorkIsRefusedBeforeTheRun(string path, string reason)
     {
         File.WriteAllText(Path.Combine(folder, "file"), "");
@@ -184,5 +222,32 @@ public sealed class CommandLineTests : IDisposable
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Bankshot cannot save a screenshot to ", line, StringComparison.Ordinal);
         Assert.Contains(reason, line, StringComparison.Ordinal);
+    }
+
+    /// <summary>A folder or a file the user may not write is refused before the run, and the try leaves nothing behind.</summary>
+    [SkippableTheory]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [InlineData("closed/shot.png", "the file cannot be written there (Access to the path")]
+    [InlineData("closed/new/shot.png", "its folder cannot be made (Access to the path")]
+    [InlineData("kept.png", "the file cannot be written there (Access to the path")]
+    public void AScreenshotPathTheUserCannotWriteIsRefusedBeforeTheRun(string path, string reason)
+    {
+        var place = Path.Combine(folder, "place");
+        Directory.CreateDirectory(Path.Combine(place, "closed"));
+        File.WriteAllText(Path.Combine(place, "kept.png"), "kept");
+        File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(place, (UnixFileMode)0b111_101_101);
+        File.SetUnixFileMode(Path.Combine(place, "closed"), (UnixFileMode)0b101_101_101);
+        File.SetUnixFileMode(Path.Combine(place, "kept.png"), (UnixFileMode)0b100_100_100);
+        var before = Directory.GetFileSystemEntries(place, "*", SearchOption.AllDirectories);
+
+        var run = ProgramRun.StartUnprivileged(ProgramRun.NoDisplay, out var skipReason, "--frames", "2", "--screenshot", Path.Combine(place, path), "--data-dir", folder);
+        Skip.If(run is null, skipReason);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Bankshot cannot save a screenshot to '{Path.Combine(place, path)}': {reason}", line, StringComparison.Ordinal);
+        Assert.Equal(before, Directory.GetFileSystemEntries(place, "*", SearchOption.AllDirectories));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(place, "kept.png")));
     }
 }

@@ -30,30 +30,38 @@ public static class ProgramRun
 
     /// <summary>Runs the program with the arguments; the environment entries given replace (or, when null, remove) the inherited ones.</summary>
     public static Result Start(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
-        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen: null);
+        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), cues: []);
 
     /// <summary>As <see cref="Start"/>, started from the given folder.</summary>
     public static Result StartIn(string workingDirectory, IReadOnlyDictionary<string, string?> environment, params string[] arguments)
     {
         var start = Prepare("dotnet", [ProgramPath, .. arguments], environment);
         start.WorkingDirectory = workingDirectory;
-        return Run(start, stopWhen: null);
+        return Run(start, cues: []);
     }
 
     /// <summary>As <see cref="Start"/>, with a shell's redirection of the program's streams (such as <c>2&gt;/dev/full</c>).</summary>
     public static Result StartRedirected(IReadOnlyDictionary<string, string?> environment, string redirection, params string[] arguments) =>
-        Run(Prepare("bash", ["-c", $"exec dotnet \"$@\" {redirection}", "bash", ProgramPath, .. arguments], environment), stopWhen: null);
+        Run(Prepare("bash", ["-c", $"exec dotnet \"$@\" {redirection}", "bash", ProgramPath, .. arguments], environment), cues: []);
 
     /// <summary>As <see cref="Start"/>, and asks the program to quit (SIGTERM, as a desktop does at logout) once a line of its standard error contains the text.</summary>
     public static Result StartAndStop(IReadOnlyDictionary<string, string?> environment, string stopWhen, params string[] arguments) =>
-        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), line => line.Contains(stopWhen, StringComparison.Ordinal));
+        StartAndSignal(environment, "TERM", stopWhen, arguments);
 
-    /// <summary>
-    /// As <see cref="StartAndStop"/>, and once a line of standard error contains <paramref name="readyWhen"/>, runs
-    /// <paramref name="drive"/> with the program's process id on another thread (to send it input, say).
-    /// </summary>
-    public static Result StartAndDrive(IReadOnlyDictionary<string, string?> environment, string readyWhen, Action<int> drive, Func<string, bool> stopWhen, params string[] arguments) =>
-        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), stopWhen, (readyWhen, drive));
+    /// <summary>As <see cref="StartAndStop"/>, with the given signal (a name as kill takes it: TERM, INT, HUP).</summary>
+    public static Result StartAndSignal(IReadOnlyDictionary<string, string?> environment, string signal, string stopWhen, params string[] arguments) =>
+        StartWithCues(environment, [new Cue(stopWhen, id => Signal(id, signal))], arguments);
+
+    /// <summary>As <see cref="Start"/>, acting on each cue in turn once a line of the program's standard error contains its text.</summary>
+    public static Result StartWithCues(IReadOnlyDictionary<string, string?> environment, IReadOnlyList<Cue> cues, params string[] arguments) =>
+        Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), cues);
+
+    /// <summary>Sends the signal (a name as kill takes it) to the process.</summary>
+    public static void Signal(int processId, string signal)
+    {
+        using var kill = Process.Start("kill", [$"-{signal}", processId.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
 
     /// <summary>Starts the program and returns it, running, once a line of its standard error contains the text; the caller stops it.</summary>
     public static Process StartRunning(IReadOnlyDictionary<string, string?> environment, string runningWhen, params string[] arguments)
@@ -80,10 +88,7 @@ public static class ProgramRun
     /// <summary>Asks the program to quit, as a desktop does at logout, and waits for it to end.</summary>
     public static int Stop(Process process)
     {
-        using (var terminate = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]))
-        {
-            terminate.WaitForExit();
-        }
+        Signal(process.Id, "TERM");
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
@@ -111,7 +116,7 @@ public static class ProgramRun
                 return null;
             }
         }
-        return Run(Prepare("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", ProgramPath, .. arguments], environment), stopWhen: null);
+        return Run(Prepare("setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", ProgramPath, .. arguments], environment), cues: []);
     }
 
     private static IEnumerable<string> Ancestors(string path)
@@ -143,13 +148,12 @@ public static class ProgramRun
         return start;
     }
 
-    private static Result Run(ProcessStartInfo start, Func<string, bool>? stopWhen, (string When, Action<int> Act)? drive = null)
+    private static Result Run(ProcessStartInfo start, IReadOnlyList<Cue> cues)
     {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = new StringBuilder();
-        var stopped = false;
-        Task? driving = null;
+        var next = 0;
         process.ErrorDataReceived += (_, line) =>
         {
             if (line.Data is null)
@@ -160,15 +164,9 @@ public static class ProgramRun
             {
                 errors.AppendLine(line.Data);
             }
-            if (drive is { } d && driving is null && line.Data.Contains(d.When, StringComparison.Ordinal))
+            if (next < cues.Count && line.Data.Contains(cues[next].When, StringComparison.Ordinal))
             {
-                driving = Task.Run(() => d.Act(process.Id));
-            }
-            if (stopWhen is not null && !stopped && stopWhen(line.Data))
-            {
-                stopped = true;
-                using var terminate = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]);
-                terminate.WaitForExit();
+                cues[next++].Then(process.Id);
             }
         };
         process.BeginErrorReadLine();
@@ -179,7 +177,6 @@ public static class ProgramRun
         }
         // The parameterless wait also waits for the redirected streams to be read to their end.
         process.WaitForExit();
-        driving?.GetAwaiter().GetResult();
         lock (errors)
         {
             return new Result(process.ExitCode, output.Result, errors.ToString());
@@ -187,4 +184,7 @@ public static class ProgramRun
     }
 
     public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>What to do, given the program's process id, once a line of its standard error contains the text.</summary>
+    public sealed record Cue(string When, Action<int> Then);
 }

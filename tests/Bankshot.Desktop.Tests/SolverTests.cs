@@ -47,6 +47,19 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
         Assert.Contains("0 won, 1 without a win, 0 without a loss.", run.Output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Menu", "solve: 'Menu' is the menu, not a level.")]
+    [InlineData("Loading", "solve: 'Loading' is the loading scene, not a level.")]
+    [InlineData("Nowhere", "solve: there is no level 'Nowhere' in the build list (Menu, Loading, ")]
+    public void ASceneThatIsNotALevelIsRefusedInOneLine(string scene, string reason)
+    {
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "solve", scene, "--content", solved.Content);
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(reason, line, StringComparison.Ordinal);
+        Assert.Empty(run.Output);
+    }
+
     [Fact]
     public void TheSolveFindsTheSameWinAndLossOnOneThreadAsOnSeveral()
     {
@@ -198,6 +211,10 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
         // Reading a pipe waits for a writer for ever, a device never ends.
         { Pipe, "it is a named pipe, socket or device, not a plain file" },
         { LinkToEndlessDevice, "it is a named pipe, socket or device, not a plain file" },
+        // A run longer than its events justify would hold the program for as long as it asks: 45 s is more than the solver leaves between events.
+        { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [], "expected": { "frames": 9223372036854775807, "outcome": "x", "digest": "y" } }""", "\"expected\".\"frames\" is 9223372036854775807, 9223372036854775807 frames after the start, with no event; a recorded run ends within 2700 frames (45 s at 60 fps) of its last event" },
+        { """{ "level": "TinyRange", "width": 1280, "height": 720, "fps": 30, "events": [{ "frame": 5, "action": "Press", "x": 1, "y": 1 }], "expected": { "frames": 1356, "outcome": "x", "digest": "y" } }""", "\"expected\".\"frames\" is 1356, 1351 frames after the last event; a recorded run ends within 1350 frames (45 s at 30 fps) of its last event" },
+        { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Press", "x": 1, "y": 1 }, { "frame": 9223372036854775806, "action": "Release", "x": 1, "y": 1 }], "expected": { "frames": 9223372036854775807, "outcome": "x", "digest": "y" } }""", "event 2 is on frame 9223372036854775806, 9223372036854775801 frames after the event ahead of it; a recorded run has an event at least every 2700 frames (45 s at 60 fps)" },
     };
 
     private const string Pipe = "(a named pipe)";

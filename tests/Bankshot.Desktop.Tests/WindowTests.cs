@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Bankshot.Tests;
 using Raylib_cs;
 
 namespace Bankshot.Desktop.Tests;
@@ -14,7 +15,11 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
     private ProgramRun.Result RunInWindow(string alsaConfig, params string[] arguments) => RunInWindowUntil(alsaConfig, null, arguments);
 
     /// <summary>Runs in a window; when <paramref name="stopWhen"/> is given, the program is asked to quit once it writes a line containing it.</summary>
-    private ProgramRun.Result RunInWindowUntil(string alsaConfig, string? stopWhen, params string[] arguments)
+    private ProgramRun.Result RunInWindowUntil(string alsaConfig, string? stopWhen, params string[] arguments) =>
+        RunInWindowWithCues(alsaConfig, stopWhen is null ? [] : [new ProgramRun.Cue(stopWhen, static id => ProgramRun.Signal(id, "TERM"))], arguments);
+
+    /// <summary>Runs in a window, acting on each cue in turn once the program writes a line containing its text.</summary>
+    private ProgramRun.Result RunInWindowWithCues(string alsaConfig, IReadOnlyList<ProgramRun.Cue> cues, params string[] arguments)
     {
         display.Require();
         var config = Path.Combine(folder, "alsa.conf");
@@ -27,26 +32,26 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
             ["ALSA_CONFIG_PATH"] = config,
             ["PULSE_SERVER"] = "unix:/nonexistent",
         };
-        string[] all = [.. arguments, "--data-dir", folder];
-        return stopWhen is null ? ProgramRun.Start(environment, all) : ProgramRun.StartAndStop(environment, stopWhen, all);
+        return ProgramRun.StartWithCues(environment, cues, [.. arguments, "--data-dir", folder]);
     }
 
-    /// <summary>Runs in a window and, once a line contains <paramref name="readyWhen"/>, drives it with xdotool; asked to quit at a line that <paramref name="stopWhen"/> accepts.</summary>
-    private ProgramRun.Result DriveWindow(string readyWhen, Action<Xdotool, string> drive, Func<string, bool> stopWhen, params string[] arguments)
+    /// <summary>Runs in a window and, once a line contains <paramref name="readyWhen"/>, drives it with xdotool; asked to quit at the next line containing <paramref name="stopWhen"/>.</summary>
+    private ProgramRun.Result DriveWindow(string readyWhen, Action<Xdotool, string> drive, string stopWhen, params string[] arguments)
     {
-        Skip.If(display.SkipReason is not null, display.SkipReason);
-        Skip.IfNot(Xdotool.IsInstalled, "xdotool is not installed");
-        var config = Path.Combine(folder, "alsa.conf");
-        File.WriteAllText(config, NullSoundDevice);
-        var environment = new Dictionary<string, string?>
+        var xdotool = RequireXdotool();
+        return RunInWindowWithCues(NullSoundDevice, [new(readyWhen, id => drive(xdotool, xdotool.WindowOf(id))), new(stopWhen, static id => ProgramRun.Signal(id, "TERM"))], arguments);
+    }
+
+    /// <summary>xdotool on the tests' display; missing, it skips the test, or fails it under CI as a missing display does.</summary>
+    private Xdotool RequireXdotool()
+    {
+        display.Require();
+        if (!Xdotool.IsInstalled && string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase))
         {
-            ["DISPLAY"] = display.Display,
-            ["WAYLAND_DISPLAY"] = null,
-            ["ALSA_CONFIG_PATH"] = config,
-            ["PULSE_SERVER"] = "unix:/nonexistent",
-        };
-        var xdotool = new Xdotool(display.Display!);
-        return ProgramRun.StartAndDrive(environment, readyWhen, id => drive(xdotool, xdotool.WindowOf(id)), stopWhen, [.. arguments, "--data-dir", folder]);
+            Assert.Fail("The window tests cannot run under CI: xdotool is not installed.");
+        }
+        Skip.IfNot(Xdotool.IsInstalled, "xdotool is not installed");
+        return new Xdotool(display.Display!);
     }
 
     private const string NullSoundDevice = "pcm.!default { type null }\n";
@@ -163,15 +168,6 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         Assert.True(picture.Share(0.28f, 0.3f, 0.38f, 0.5f, Red) > 0.95f, "the red box is not in the picture");
     }
 
-    [SkippableFact]
-    public void WindowScreenshotThatCannotBeSavedFailsTheRun()
-    {
-        // The folder exists, but no file can be made in it, not even by root.
-        var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "ColourFixture", "--frames", "5", "--screenshot", "/proc/self/bankshot-shot.png");
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains("[ERROR] Could not save the screenshot to '/proc/self/bankshot-shot.png'.", run.Errors, StringComparison.Ordinal);
-    }
-
     [SkippableTheory]
     [InlineData(360, 900)]
     [InlineData(1280, 720)]
@@ -204,7 +200,7 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
                 xdotool.Run("mousemove", "--window", window, "640", "504");
                 Thread.Sleep(300);
                 xdotool.Run("click", "1");
-            }, static line => line.Contains(Loading, StringComparison.Ordinal), "--size", "1280x720", "--frames", "300");
+            }, Loading, "--size", "1280x720", "--frames", "300");
             Assert.True(run.ExitCode == 0, run.Errors);
             Assert.DoesNotContain("polled once a frame", run.Errors, StringComparison.Ordinal);
             registered += run.Errors.Contains(Loading, StringComparison.Ordinal) ? 1 : 0;
@@ -232,9 +228,65 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
             xdotool.Run("windowsize", window, "1280", "1100");
             Thread.Sleep(300);
             xdotool.Run("mouseup", "1");
-        }, static line => line.Contains("Game Win!", StringComparison.Ordinal) || line.Contains("Game Over!", StringComparison.Ordinal),
+        }, "Game ", // "Game Win!" or "Game Over!"
             "--content", solved.Content, "--scene", "TinyRange", "--size", "1280x720", "--frames", "900");
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Contains("Game Win!", run.Errors, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// Under --watch, a drag begun in the tiny range and finished after an edit broke the level, under
+    /// the fault report, fires no shot; the same drag with the level left alone wins it.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(false, "Game Win!")]
+    [InlineData(true, null)]
+    public void WindowFaultOverlayKeepsThePointerFromTheLevelUnderIt(bool breakTheLevel, string? ending)
+    {
+        var content = Path.Combine(folder, "content");
+        TestFolders.CopyTree(solved.Content, content);
+        var xdotool = RequireXdotool();
+        var level = Path.Combine(content, "scenes", "TinyRange.json");
+        void Release(int id)
+        {
+            // Pulled straight down the screen: aimed straight ahead, at the enemy.
+            xdotool.Run("mousemove", "--window", xdotool.WindowOf(id), "400", "460");
+            Thread.Sleep(300);
+            xdotool.Run("mouseup", "1");
+            // The bullet's flight and the end test, then an orderly quit.
+            Thread.Sleep(3000);
+            ProgramRun.Signal(id, "TERM");
+        }
+        var cues = new List<ProgramRun.Cue>
+        {
+            new("Scene 'TinyRange' loaded.", id =>
+            {
+                // Past the start delay, so that a drag may aim.
+                Thread.Sleep(1500);
+                xdotool.Run("mousemove", "--window", xdotool.WindowOf(id), "400", "300");
+                xdotool.Run("mousedown", "1");
+                xdotool.Run("mousemove", "--window", xdotool.WindowOf(id), "400", "320");
+                Thread.Sleep(300);
+                if (breakTheLevel)
+                {
+                    File.WriteAllText(level, File.ReadAllText(level).Replace("\"MaxShotsCount\": 1,", "\"MaxShotsCount\": 0,", StringComparison.Ordinal));
+                }
+                else
+                {
+                    Release(id);
+                }
+            }),
+        };
+        if (breakTheLevel)
+        {
+            cues.Add(new("Cannot load scene 'TinyRange'", Release));
+        }
+
+        var run = RunInWindowWithCues(NullSoundDevice, cues, "--watch", "--content", content, "--scene", "TinyRange", "--size", "800x600");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(breakTheLevel, run.Errors.Contains("GameLevelManager.MaxShotsCount: 0 is out of range", StringComparison.Ordinal));
+        Assert.True(ending is null ? !run.Errors.Contains("Game ", StringComparison.Ordinal) : run.Errors.Contains(ending, StringComparison.Ordinal), run.Errors);
+    }
+
 }

@@ -25,7 +25,16 @@ internal sealed class LevelSolver
     private const float SettleTime = 1f;
 
     // Seconds waited before a shot, for a mover to come round.
-    private static readonly float[] Waits = [0.5f, 1f, 2f, 4f];
+    private const float LongestWait = 4f;
+    private static readonly float[] Waits = [0.5f, 1f, 2f, LongestWait];
+
+    /// <summary>
+    /// Seconds, more than any stretch without a pointer event in a sequence the solver plays: before
+    /// the first shot or between two, a shot's flight and the wait for the level to be ready (each at
+    /// most the shot time limit) and the longest wait; after the last, its flight, the wait for the end
+    /// and the settling after it.
+    /// </summary>
+    public const float LongestQuiet = (2 * ShotTimeLimit) + LongestWait + SettleTime;
 
     private readonly ISceneSource scenes;
     private readonly int width;

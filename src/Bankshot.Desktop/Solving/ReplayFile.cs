@@ -116,9 +116,13 @@ internal sealed record ReplayFile(
         {
             problem = $"\"expected\".\"frames\" is {Expected.Frames}; a run lasts at least one frame";
         }
+        // A recorded run is never quiet for longer than the solver plays without an event, so a longer
+        // stretch is no recording: it would only hold the program for as long as it asks.
+        var quiet = FrameRate.Frames(LevelSolver.LongestQuiet, Fps);
         for (var i = 0; problem is null && i < Events.Count; i++)
         {
             var pointerEvent = Events[i];
+            var previous = i == 0 ? 0 : Events[i - 1].Frame;
             if (pointerEvent.Frame < 1 || pointerEvent.Frame > Expected.Frames)
             {
                 problem = $"event {i + 1} is on frame {pointerEvent.Frame}, outside the run's frames 1 to {Expected.Frames}";
@@ -131,6 +135,15 @@ internal sealed record ReplayFile(
             {
                 problem = $"event {i + 1} has an unknown action or a position that is not a number";
             }
+            else if (pointerEvent.Frame - previous > quiet)
+            {
+                problem = $"event {i + 1} is on frame {pointerEvent.Frame}, {pointerEvent.Frame - previous} frames after {(i == 0 ? "the start" : "the event ahead of it")}; a recorded run has an event at least every {quiet} frames ({LevelSolver.LongestQuiet:0} s at {Fps} fps)";
+            }
+        }
+        var last = Events.Count > 0 ? Events[^1].Frame : 0;
+        if (problem is null && Expected.Frames - last > quiet)
+        {
+            problem = $"\"expected\".\"frames\" is {Expected.Frames}, {Expected.Frames - last} frames after {(Events.Count > 0 ? "the last event" : "the start, with no event")}; a recorded run ends within {quiet} frames ({LevelSolver.LongestQuiet:0} s at {Fps} fps) of its last event";
         }
         return problem is null ? this : throw new ReplayFileException(path, problem);
     }

@@ -58,6 +58,12 @@ internal static class SolveRun
             progress.WriteLine($"solve: there is no level '{missing}' in the build list ({string.Join(", ", content.BuildList)}).");
             return GameRun.ExitCannotStart;
         }
+        // The menu and the loading scene hold no level rules, so there is nothing in them to win or lose.
+        if (levels.FirstOrDefault(level => level == content.BuildList[0] || level == LoadingManager.LoadingSceneName) is { } notALevel)
+        {
+            progress.WriteLine($"solve: '{notALevel}' is the {(notALevel == content.BuildList[0] ? "menu" : "loading scene")}, not a level.");
+            return GameRun.ExitCannotStart;
+        }
         output.WriteLine($"Solving {levels.Count} level(s) on {options.Threads} thread(s), screen {Screen.DefaultWidth}x{Screen.DefaultHeight}, {options.Fps} fps.");
         var total = Stopwatch.StartNew();
         var rows = new List<Row>();

@@ -38,12 +38,21 @@ public sealed class GameLevelManager : Behaviour
     /// <summary>Seconds of game time from the level's first frame to the start of play.</summary>
     public float StartTime;
 
-    /// <summary>The shot budget of the level.</summary>
+    /// <summary>
+    /// The most shots a level may allow: the HUD shows one ammo icon per shot in a row, and twenty of the
+    /// widest (the rocket's, 52 pixels and a gap of 8) span the 1280-pixel reference screen.
+    /// </summary>
+    public const int LargestBudget = 20;
+
+    /// <summary>The shot budget of the level, 1 to <see cref="LargestBudget"/>.</summary>
+    [WholeNumberRange(1, LargestBudget, Why = "a level allows at least one shot, and no more than the HUD's row of ammo icons shows")]
     public int MaxShotsCount;
 
     /// <summary>Shots spent so far; a shot counts when its projectile has finished.</summary>
     public int CurrentShotsCount;
 
+    /// <summary>The level's enemies; it is won when all of them are dead.</summary>
+    [NotEmpty("name at least one enemy: a level without one is won before the first shot")]
     public RagdollCharacter[] Enemies = [];
 
     public RagdollCharacter[] Friends = [];

@@ -78,7 +78,7 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
         }
         ResolveFields(pending, roots, faults);
         LoadReferencedTemplates();
-        RunFieldChecks(roots, null, faults);
+        RunFieldChecks(roots, null, faults, checkUnset: true);
         CheckSceneNeeds(name, roots, faults);
         return roots;
     }
@@ -100,7 +100,8 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
         var faults = new FaultSink(file, Faults);
         if (LoadTemplate(name, faults, null, null) is { } root)
         {
-            RunFieldChecks([root], null, faults);
+            // A field the template leaves unset is for each placement to set, and the scene answers for it.
+            RunFieldChecks([root], null, faults, checkUnset: false);
         }
         LoadReferencedTemplates();
     }
@@ -449,9 +450,10 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
 
     /// <summary>
     /// Applies the <see cref="ContentCheckAttribute"/> rules of every component field to the value the
-    /// finished tree gives it. A value made of references is only known once objects exist, so it is skipped.
+    /// finished tree gives it. A value made of references is only known once objects exist, so it is skipped;
+    /// an unset field (its default) is checked only when <paramref name="checkUnset"/> is true.
     /// </summary>
-    private void RunFieldChecks(IEnumerable<NodePlan> nodes, string? parentPath, FaultSink faults)
+    private void RunFieldChecks(IEnumerable<NodePlan> nodes, string? parentPath, FaultSink faults, bool checkUnset)
     {
         foreach (var node in nodes)
         {
@@ -461,7 +463,7 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
                 foreach (var (field, check) in ChecksOf(component.Type))
                 {
                     var planned = component.Fields.Find(f => f.Key == field).Value;
-                    if (planned is { IsConstant: false })
+                    if (planned is { IsConstant: false } || (planned is null && !checkUnset))
                     {
                         continue;
                     }
@@ -471,7 +473,7 @@ internal sealed class ContentLoader(ContentFolder folder, ComponentRegistry regi
                     }
                 }
             }
-            RunFieldChecks(node.Children, path, faults);
+            RunFieldChecks(node.Children, path, faults, checkUnset);
         }
     }
 

@@ -109,6 +109,15 @@ public sealed class ContentFaultTests : IDisposable
             """{ "components": { "LevelList": { "Levels": ["Gone"] } } }""",
             ["templates/Levels.json: Levels: LevelList.Levels: 'Gone' is not a scene of build.json"]
         },
+        // A range and a list that must hold something: an unset field is its default (0, empty); a list of references is not empty.
+        { "scenes/Case.json", SceneWith("\"Journal\": {}, \"Quota\": { \"Tries\": 0, \"Readers\": [\"A\"] }"), ["scenes/Case.json: A: Quota.Tries: 0 is out of range (1 to 5): one to five tries"] },
+        { "scenes/Case.json", SceneWith("\"Journal\": {}, \"Quota\": { \"Tries\": 2147483647, \"Readers\": [\"A\"] }"), ["scenes/Case.json: A: Quota.Tries: 2147483647 is out of range (1 to 5): one to five tries"] },
+        { "scenes/Case.json", SceneWith("\"Quota\": { \"Tries\": -1, \"Readers\": [] }"), ["scenes/Case.json: A: Quota.Tries: -1 is out of range (1 to 5): one to five tries", "scenes/Case.json: A: Quota.Readers: is empty: name at least one reader"] },
+        { "scenes/Case.json", SceneWith("\"Quota\": {}"), ["scenes/Case.json: A: Quota.Tries: is not set, and its default 0 is out of range (1 to 5): one to five tries", "scenes/Case.json: A: Quota.Readers: is empty: name at least one reader"] },
+        { "scenes/Case.json", """{ "objects": [{ "name": "A", "components": { "Quota": { "Tries": 1, "Readers": ["A", "B"] }, "Journal": {} } }, { "name": "B", "components": { "Journal": {} } }] }""", [] },
+        // A template on its own answers only for what it sets: a field it leaves unset is each placement's to set.
+        { "templates/Quotas.json", """{ "components": { "Quota": {} } }""", [] },
+        { "templates/Quotas.json", """{ "components": { "Quota": { "Tries": 9 } } }""", ["templates/Quotas.json: Quotas: Quota.Tries: 9 is out of range (1 to 5): one to five tries"] },
         // What a component needs in its scene: only an active object's component counts, a holder that may be
         // switched on later still needs it, and each missing type is named once, at its first holder.
         { "scenes/Case.json", SceneWith("\"Fuse\": {}"), ["scenes/Case.json: A: Fuse: needs a FuseBoard on an active object of the scene, and the scene has none"] },

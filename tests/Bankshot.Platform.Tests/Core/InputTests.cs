@@ -61,6 +61,25 @@ public sealed class InputTests : IDisposable
         Assert.Equal(["1:- key3", "2:-"], seen);
     }
 
+    /// <summary>A drag begun before the input is withheld neither moves, nor ends, nor fires a key while it is; a new press after it does.</summary>
+    [Fact]
+    public void WithheldInputReachesNoBehaviourAndLeavesNoEdgeBehind()
+    {
+        host.PressPointer(new Vector2(10, 20));
+        host.Step();
+        host.World.InputWithheld = true;
+        host.MovePointer(new Vector2(30, 40));
+        host.Step();
+        host.ReleasePointer();
+        host.PressKey(Key.Alpha3);
+        host.Step();
+        host.World.InputWithheld = false;
+        host.Step();
+        host.PressPointer(new Vector2(5, 5));
+        host.Step();
+        Assert.Equal(["1:down held (10, 20)", "2:-", "3:-", "4:-", "5:down held (5, 5)"], seen);
+    }
+
     private sealed class Probe : Behaviour
     {
         public List<string> Seen = [];
