@@ -89,7 +89,7 @@ internal static class Commands
     private static Command CreateValidate()
     {
         var validate = new Command("validate", "Check every content file and print each fault (exit code 1 when there is any).");
-        validate.SetAction(static _ => ContentValidator.Run(GameContent.Root, GameContent.CreateRegistry(), Console.Out));
+        validate.SetAction(static _ => ContentValidator.Run(GameContent.Root, GameContent.Registry, Console.Out));
         return validate;
     }
 
