@@ -90,7 +90,7 @@ internal static class Commands
     {
         var content = ContentOption("Check the content of this folder instead of the one beside the program.");
         var validate = new Command("validate", "Check every content file and print each fault (exit code 1 when there is any).") { content };
-        validate.SetAction(result => ContentValidator.Run(result.GetValue(content) ?? GameContent.Root, GameContent.CreateRegistry(), Console.Out));
+        validate.SetAction(result => ContentValidator.Run(result.GetValue(content) ?? GameContent.Root, GameContent.Registry, Console.Out));
         return validate;
     }
 

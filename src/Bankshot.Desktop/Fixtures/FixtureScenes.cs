@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Game.Effects;
 using Bankshot.Platform;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
@@ -43,8 +44,8 @@ internal static class FixtureScenes
         SceneKit.AddMesh("Barrel", PrimitiveMesh.Cylinder, new Vector3(5f, 0.7f, 1f), new Vector3(0.9f, 0.7f, 0.9f), new Color(0.85f, 0.25f, 0.2f));
         SceneKit.AddMesh("Wall", PrimitiveMesh.Cube, new Vector3(0f, 1f, 11f), new Vector3(14f, 2f, 0.5f), new Color(0.9f, 0.88f, 0.84f));
         AddAimLine(new Vector3(0f, 1f, -1f), [new(0f, 1f, -1f), new(-3f, 1f, 5f), new(1f, 1f, 10.7f)]);
-        AddEffect("Dust", new Vector3(-4f, 0.1f, 1f), ParticleStyle.Dust, looping: true);
-        AddEffect("Smoke", new Vector3(5f, 1.5f, 1f), ParticleStyle.ExplosionSmoke, looping: true);
+        AddEffect("Dust", new Vector3(-4f, 0.1f, 1f), GameParticleStyles.Dust, looping: true);
+        AddEffect("Smoke", new Vector3(5f, 1.5f, 1f), GameParticleStyles.ExplosionSmoke, looping: true);
         var shooter = SceneKit.AddFigure("Shooter", new Vector3(0f, 0f, -1.6f), enemy: true, yaw: 0f);
         shooter.Transform.Find("Chest")!.GameObject.GetComponent<MeshRenderer>()!.Color = new Color(0.35f, 0.75f, 0.45f);
         var animator = shooter.AddComponent<Animator>();
@@ -54,7 +55,7 @@ internal static class FixtureScenes
         director.Shooter = animator;
         director.BlastPoint = new Vector3(-4f, 0.6f, 8f);
         var music = director.GameObject.AddComponent<AudioSource>();
-        music.Clip = SoundClips.Get(SoundClips.Music);
+        music.Clip = GameContent.Registry.Sounds.Get(GameSounds.Music);
         music.Loop = true;
         music.Play();
         var button = AddHud("Level 1");
@@ -103,9 +104,9 @@ internal static class FixtureScenes
             SceneKit.AddCrate($"Box{i}", new Vector3(x, 0.4f + (i % 3 * 0.8f), z), 0.8f);
         }
         AddAimLine(new Vector3(0f, 1f, -6f), [new(0f, 1f, -6f), new(-6f, 1f, 2f), new(2f, 1f, 12f), new(8f, 1f, 4f)]);
-        AddEffect("Smoke", new Vector3(6f, 1f, 10f), ParticleStyle.ExplosionSmoke, looping: true);
-        AddEffect("Fire", new Vector3(6f, 1f, 10f), ParticleStyle.ExplosionFire, looping: true);
-        AddEffect("Dust", new Vector3(-6f, 0.1f, 10f), ParticleStyle.Dust, looping: true);
+        AddEffect("Smoke", new Vector3(6f, 1f, 10f), GameParticleStyles.ExplosionSmoke, looping: true);
+        AddEffect("Fire", new Vector3(6f, 1f, 10f), GameParticleStyles.ExplosionFire, looping: true);
+        AddEffect("Dust", new Vector3(-6f, 0.1f, 10f), GameParticleStyles.Dust, looping: true);
         _ = AddHud("Benchmark");
     }
 
@@ -131,7 +132,7 @@ internal static class FixtureScenes
         var go = new GameObject(name);
         go.Transform.Position = at;
         var effect = go.AddComponent<ParticleEffect>();
-        ParticlePresets.Apply(effect, style);
+        style.Apply(effect);
         effect.Looping = looping;
         effect.Duration = 1f;
     }

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Bankshot.Game.Effects;
 using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Loop;
-using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Desktop.Fixtures;
@@ -28,24 +28,24 @@ internal sealed class ShowcaseDirector : Behaviour
         untilShot = 2f;
         shots++;
         Shooter?.SetTrigger("shotTrigger");
-        Play(SoundClips.RifleShot);
+        Play(GameSounds.RifleShot);
         if (shots % 2 == 0)
         {
-            ParticlePresets.CreateExplosion("Explosion", BlastPoint);
-            Play(SoundClips.Explosion);
+            GameParticleStyles.CreateExplosion("Explosion", BlastPoint);
+            Play(GameSounds.Explosion);
         }
     }
 
     /// <summary>Plays the button click; bound to the showcase's button.</summary>
     [Bindable]
-    public void Click() => Play(SoundClips.ButtonClick);
+    public void Click() => Play(GameSounds.ButtonClick);
 
     private void Play(string clip)
     {
         var sound = new GameObject("Sound");
         sound.Transform.SetParent(Transform, keepWorldPose: false);
         var source = sound.AddComponent<AudioSource>();
-        source.Clip = SoundClips.Get(clip);
+        source.Clip = GameContent.Registry.Sounds.Get(clip);
         source.Play();
         StartRoutine(RemoveLater(sound, source.Clip.Length + 0.1f));
     }

@@ -1,12 +1,14 @@
 namespace Bankshot.Platform.Audio;
 
 /// <summary>Small building blocks for synthesising clips: a buffer with mixing helpers, seeded noise, filters, envelopes.</summary>
-internal sealed class Synth
+public sealed class Synth
 {
+    /// <summary>Samples per second of every synthesised clip.</summary>
     public const int Rate = 22050;
 
     private readonly Random random;
 
+    /// <summary>A silent buffer of that many seconds, its noise drawn from a generator with that seed.</summary>
     public Synth(float seconds, int seed)
     {
         Samples = new float[(int)(seconds * Rate)];
@@ -15,6 +17,7 @@ internal sealed class Synth
 
     public float[] Samples { get; }
 
+    /// <summary>The next noise sample, −1 to 1.</summary>
     public float Noise() => (random.NextSingle() * 2f) - 1f;
 
     /// <summary>Adds a tone whose frequency (Hz) and loudness follow functions of time (seconds), from start for length seconds.</summary>
@@ -65,12 +68,14 @@ internal sealed class Synth
         return Samples;
     }
 
+    /// <summary>A loudness starting at level and falling by e every 1/rate seconds.</summary>
     public static Func<float, float> Decay(float level, float rate) => t => level * MathF.Exp(-rate * t);
 
     /// <summary>Rises over attack seconds, holds, and falls over release seconds before the end.</summary>
     public static Func<float, float> Envelope(float level, float attack, float length, float release) => t =>
         level * Math.Clamp(t / Math.Max(attack, 1e-4f), 0f, 1f) * Math.Clamp((length - t) / Math.Max(release, 1e-4f), 0f, 1f);
 
+    /// <summary>Wave shapes of a phase 0..1, each −1 to 1.</summary>
     public static float Saw(float phase) => (2f * phase) - 1f;
 
     public static float Square(float phase) => phase < 0.5f ? 1f : -1f;

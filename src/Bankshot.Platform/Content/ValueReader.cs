@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Bankshot.Platform.Audio;
+using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Platform.Content;
@@ -74,7 +75,13 @@ internal sealed class ValueReader(ContentLoader loader, IReadOnlyList<NodePlan> 
         }
         if (type == typeof(AudioClip))
         {
-            return ReadSoundClip(value, member);
+            var sounds = loader.Registry.Sounds;
+            return ReadNamed(value, sounds, member, () => $"the name of a sound clip ({string.Join(", ", sounds.Names)})");
+        }
+        if (type == typeof(ParticleStyle))
+        {
+            var styles = loader.Registry.ParticleStyles;
+            return ReadNamed(value, styles, member, () => $"one of {string.Join(", ", styles.Names)}");
         }
         if (ElementType(type) is { } elementType)
         {
@@ -162,11 +169,12 @@ internal sealed class ValueReader(ContentLoader loader, IReadOnlyList<NodePlan> 
         return Fault(member, $"expected one of {string.Join(", ", names)}, found {JsonText.Describe(value)}");
     }
 
-    /// <summary>A sound clip by name: every copy shares the one clip synthesised for that name.</summary>
-    private ValuePlan? ReadSoundClip(JsonElement value, string member) =>
-        value.ValueKind == JsonValueKind.String && value.GetString() is { } name && SoundClips.Names.Contains(name, StringComparer.Ordinal)
-            ? new ValuePlan.Constant(SoundClips.Find(name))
-            : Fault(member, $"expected the name of a sound clip ({string.Join(", ", SoundClips.Names)}), found {JsonText.Describe(value)}");
+    /// <summary>A sound or style by its registered name: every copy shares the one made for that name.</summary>
+    private ValuePlan? ReadNamed<T>(JsonElement value, NamedContent<T> named, string member, Func<string> expected)
+        where T : class =>
+        value.ValueKind == JsonValueKind.String && value.GetString() is { } name && named.Find(name) is { } found
+            ? new ValuePlan.Constant(found)
+            : Fault(member, $"expected {expected()}, found {JsonText.Describe(value)}");
 
     private ValuePlan? ReadVectorKind(JsonElement value, Type type, string member)
     {

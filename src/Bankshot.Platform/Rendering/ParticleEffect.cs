@@ -296,7 +296,7 @@ public sealed class ParticleEffect : Behaviour
     {
         if (Style != appliedStyle && Style != ParticleStyle.Custom)
         {
-            ParticlePresets.Apply(this, Style);
+            Style.Apply(this);
         }
         appliedStyle = Style;
     }

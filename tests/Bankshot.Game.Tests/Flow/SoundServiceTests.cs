@@ -1,3 +1,4 @@
+using Bankshot.Game.Effects;
 using Bankshot.Game.Flow;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Audio;
@@ -14,12 +15,12 @@ public sealed class SoundServiceTests
     {
         using var game = GameHost.Playing("RifleRange");
         game.Step();
-        var length = SoundClips.Get(SoundClips.RifleShot).Length;
+        var length = GameHost.Clip(GameSounds.RifleShot).Length;
         game.Run(() =>
         {
             Time.TimeScale = 0f;
             AudioGameManager.Instance.PlaySound(AudioGameManager.Sounds.ShotBullet);
-            AudioGameManager.Instance.PlaySound(SoundClips.Get(SoundClips.RifleShot));
+            AudioGameManager.Instance.PlaySound(GameHost.Clip(GameSounds.RifleShot));
         });
         Assert.Equal(2, SoundObjects(game));
         var frames = (int)MathF.Floor((length + 0.1f) * 60f);
@@ -75,6 +76,6 @@ public sealed class SoundServiceTests
         });
         Assert.Equal(0, SoundObjects(game));
         game.Run(() => AudioManager.Instance.PlaySound(AudioManager.Sounds.Button));
-        Assert.Equal([SoundClips.ButtonClick], game.Sounds);
+        Assert.Equal([GameSounds.ButtonClick], game.Sounds);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bankshot.Game.Props;
+using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Animation;
-using Bankshot.Platform.Audio;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Ragdoll;
@@ -202,7 +202,7 @@ public sealed class PigAndTrainTests : IDisposable
             controller.StartDelay = 0.5f;
             controller.DeathDelay = 1f;
             controller.MoveSpeed = 6f;
-            controller.Clip = SoundClips.Get("TrainHorn");
+            controller.Clip = GameHost.Clip("TrainHorn");
             return controller;
         });
         world.Host.Step();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
 using Bankshot.Game.Projectiles;
+using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Physics;
@@ -49,7 +50,7 @@ public sealed class PropFixture : IDisposable
         var template = GameObject.CreateTemplate("Character");
         template.Layer = 8;
         template.AddComponent<RagdollCharacter>();
-        template.AddComponent<EnemySound>().Clip = SoundClips.Get(deathCry);
+        template.AddComponent<EnemySound>().Clip = GameHost.Clip(deathCry);
         var character = EngineObject.Instantiate(template, position, Quaternion.Identity).GetComponent<RagdollCharacter>()!;
         EngineObject.DestroyImmediate(template);
         return character;

@@ -12,9 +12,9 @@ namespace Bankshot.Game.Tests.Support;
 /// <summary>A headless world playing the shipped content (or built in code), with the pointer and keys a test drives.</summary>
 public sealed class GameHost : IDisposable
 {
-    private static readonly Lazy<ContentSceneSource> Content = new(() => new ContentSceneSource(
-        Path.Combine(AppContext.BaseDirectory, "content"),
-        ComponentRegistry.FromAssemblies(typeof(GameComponents).Assembly, typeof(GameHost).Assembly)));
+    private static readonly ComponentRegistry Registry = ComponentRegistry.FromAssemblies(typeof(GameComponents).Assembly, typeof(GameHost).Assembly);
+
+    private static readonly Lazy<ContentSceneSource> Content = new(() => new ContentSceneSource(Path.Combine(AppContext.BaseDirectory, "content"), Registry));
 
     /// <summary>A host with no scene loaded; with a data folder its store (and log) live there, so a second host can start where a first one stopped.</summary>
     public GameHost(bool developerKeys = false, bool rethrowExceptions = true, string? dataDirectory = null, AdMode ads = AdMode.On)
@@ -32,6 +32,9 @@ public sealed class GameHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The game's clip of that name, the one its content plays.</summary>
+    public static AudioClip Clip(string name) => Registry.Sounds.Get(name);
 
     public GameLevelManager Level => Host.Run(() => GameLevelManager.Insatnce);
 

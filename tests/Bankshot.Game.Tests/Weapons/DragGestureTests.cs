@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Game.Effects;
 using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Game.Weapons;
@@ -43,7 +44,7 @@ public sealed class DragGestureTests : IDisposable
         Assert.Equal(fires ? 1 : 0, Shots);
         Assert.Equal(fires ? WeaponStates.Shooting : WeaponStates.Idle, game.Level.weaponState);
         Assert.Equal(0, LinePoints);
-        Assert.Equal(fires ? [SoundClips.PullingBullet, SoundClips.RifleShot] : [SoundClips.PullingBullet], game.Sounds);
+        Assert.Equal(fires ? [GameSounds.PullingBullet, GameSounds.RifleShot] : [GameSounds.PullingBullet], game.Sounds);
     }
 
     [Fact]
@@ -104,7 +105,7 @@ public sealed class DragGestureTests : IDisposable
         fresh.Drag(Press, Press - new Vector2(0f, 150f));
         Assert.Equal(GameStates.Start, fresh.Level.gameState);
         Assert.Equal(WeaponStates.Idle, fresh.Level.weaponState);
-        Assert.DoesNotContain(SoundClips.PullingBullet, fresh.Sounds);
+        Assert.DoesNotContain(GameSounds.PullingBullet, fresh.Sounds);
     }
 
     /// <summary>The rig points away from the drag: screen x along world x, screen y along world z.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Game.Effects;
 using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Game.Weapons;
@@ -106,6 +107,6 @@ public sealed class GrenadeArcTests
             Assert.Equal(Quaternion.Identity, grenade.Transform.Rotation);
             Assert.True(Vector3.Distance(aimer.GrenadePosition!.Position, grenade.Transform.Position) < 1e-4f);
         });
-        Assert.DoesNotContain(Platform.Audio.SoundClips.RifleShot, game.Sounds);
+        Assert.DoesNotContain(GameSounds.RifleShot, game.Sounds);
     }
 }

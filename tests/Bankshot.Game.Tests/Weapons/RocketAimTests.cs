@@ -1,8 +1,8 @@
 using System.Numerics;
+using Bankshot.Game.Effects;
 using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Game.Weapons;
-using Bankshot.Platform.Audio;
 
 namespace Bankshot.Game.Tests.Weapons;
 
@@ -51,7 +51,7 @@ public sealed class RocketAimTests : IDisposable
         Assert.Equal(Line[0], Line[1]);
         game.Release();
         Assert.Equal(WeaponStates.Shooting, game.Level.weaponState);
-        Assert.Contains(SoundClips.RocketLaunch, game.Sounds);
+        Assert.Contains(GameSounds.RocketLaunch, game.Sounds);
     }
 
     [Fact]

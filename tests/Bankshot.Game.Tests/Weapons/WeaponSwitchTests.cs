@@ -1,3 +1,4 @@
+using Bankshot.Game.Effects;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Audio;
@@ -12,9 +13,9 @@ public sealed class WeaponSwitchTests
 
     /// <summary>The enabled aimer is the one that answers a press in play, with its own pulling sound.</summary>
     [Theory]
-    [InlineData("RifleRange", true, false, false, SoundClips.PullingBullet)]
-    [InlineData("BazookaYard", false, true, false, SoundClips.PullingRocket)]
-    [InlineData("GrenadeCourt", false, false, true, SoundClips.PullingGrenade)]
+    [InlineData("RifleRange", true, false, false, GameSounds.PullingBullet)]
+    [InlineData("BazookaYard", false, true, false, GameSounds.PullingRocket)]
+    [InlineData("GrenadeCourt", false, false, true, GameSounds.PullingGrenade)]
     public void TheLevelsWeaponEnablesItsAimerAloneWhichPullsWithItsOwnSound(string scene, bool rifle, bool bazooka, bool grenade, string pulling)
     {
         using var game = GameHost.Playing(scene);

@@ -2,6 +2,7 @@ using Bankshot.Platform.Audio;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Scene;
+using Bankshot.Platform.Tests.Content;
 
 namespace Bankshot.Platform.Tests.Audio;
 
@@ -14,7 +15,7 @@ public sealed class AudioSourceTests : IDisposable
     private AudioSource AddSource(string clip, bool loop) => host.Run(() =>
     {
         var source = new GameObject("Sound").AddComponent<AudioSource>();
-        source.Clip = SoundClips.Get(clip);
+        source.Clip = ContentFixture.Registry.Sounds.Get(clip);
         source.Loop = loop;
         source.Play();
         return source;
@@ -26,17 +27,17 @@ public sealed class AudioSourceTests : IDisposable
     public void AOneShotEndsByItselfOnRealTimeEvenWithGameTimeStopped()
     {
         host.Run(() => Time.TimeScale = 0f);
-        var source = AddSource(SoundClips.ButtonClick, loop: false);
+        var source = AddSource("Click", loop: false);
         var frames = host.StepUntil(() => !source.IsPlaying, maxFrames: 60);
         Assert.Equal((int)MathF.Ceiling(source.Clip!.Length / HeadlessHost.DefaultFrameTime), frames, tolerance: 1);
         Assert.Equal([AudioEventKind.Played, AudioEventKind.Stopped], Events().Select(e => e.Kind));
-        Assert.All(Events(), e => Assert.Equal(SoundClips.ButtonClick, e.Clip));
+        Assert.All(Events(), e => Assert.Equal("Click", e.Clip));
     }
 
     [Fact]
     public void MusicLoopsPausesHoldingItsPlaceAndResumes()
     {
-        var music = AddSource(SoundClips.Music, loop: true);
+        var music = AddSource("Hum", loop: true);
         host.Step(60);
         host.Run(music.Pause);
         var held = music.Time;
@@ -54,8 +55,8 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void DestroyingOrDisablingASourceSilencesIt()
     {
-        var first = AddSource(SoundClips.Explosion, loop: false);
-        var second = AddSource(SoundClips.Explosion, loop: false);
+        var first = AddSource("Bang", loop: false);
+        var second = AddSource("Bang", loop: false);
         host.Run(() =>
         {
             EngineObject.DestroyImmediate(first.GameObject);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bankshot.Platform.Audio;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
@@ -45,7 +44,7 @@ public sealed class ContentLoadingTests : IDisposable
         Assert.Equal((new Vector2(640, 360), new Vector3(0, 1, 0), new Color(1, 0, 0)), (gauge.Screen, gauge.Offset, gauge.Tint));
         Assert.Equal((LayerMask.Of(0, 9), PrimitiveMesh.Sphere, 4), (gauge.Hits, gauge.Shape, gauge.HiddenTuning));
         Assert.Equal([Vector3.Zero, Vector3.UnitX], gauge.Path);
-        Assert.Same(SoundClips.Find(SoundClips.Explosion), gauge.Sound);
+        Assert.Same(ContentFixture.Registry.Sounds.Find("Bang"), gauge.Sound);
 
         Assert.Same(Find("Rig/Muzzle"), gauge.Partner);
         Assert.Same(Find("Stand").Transform, gauge.Anchor);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
+using Bankshot.Platform.Tests.Content;
 
 namespace Bankshot.Platform.Tests.Rendering;
 
@@ -85,7 +86,7 @@ public sealed class ParticleEffectTests : IDisposable
     [Fact]
     public void ATrailEmitsAlongTheDistanceItMoves()
     {
-        var trail = AddEffect(e => ParticlePresets.Apply(e, ParticleStyle.BulletTrail));
+        var trail = AddEffect(e => TestParticleStyles.Trail.Apply(e));
         host.Run(() => trail.Transform.Position = new Vector3(2f, 0f, 0f));
         host.Step();
         Assert.Equal((int)(2f * trail.RatePerMeter), trail.ParticleCount);
@@ -99,7 +100,7 @@ public sealed class ParticleEffectTests : IDisposable
     {
         var effect = AddEffect(e =>
         {
-            ParticlePresets.Apply(e, ParticleStyle.ExplosionSmoke);
+            TestParticleStyles.Puff.Apply(e);
             e.Looping = true;
             e.Duration = 0.5f;
         });
@@ -107,16 +108,5 @@ public sealed class ParticleEffectTests : IDisposable
         Assert.True(effect.Looping);
         Assert.True(effect.IsEmitting);
         Assert.True(effect.ParticleCount > effect.Burst);
-    }
-
-    [Fact]
-    public void AnExplosionPlaysWhenCreatedAndRemovesItselfWhenEveryPartIsDone()
-    {
-        var root = host.Run(() => ParticlePresets.CreateExplosion("Boom", new Vector3(0f, 1f, 0f)));
-        var parts = host.Run(() => root.GetComponentsInChildren<ParticleEffect>());
-        Assert.Equal(4, parts.Count);
-        Assert.All(parts, p => Assert.True(p.ParticleCount > 0));
-        host.StepUntil(() => root.IsDestroyed, maxFrames: 300);
-        Assert.All(parts, p => Assert.True(p.IsDestroyed));
     }
 }

@@ -1,12 +1,12 @@
-using System.Collections.Concurrent;
+using Bankshot.Platform.Audio;
 
-namespace Bankshot.Platform.Audio;
+namespace Bankshot.Game.Effects;
 
 /// <summary>
-/// The game's sounds, synthesised in code on first use and shared from then on. Content names a clip
-/// by one of <see cref="Names"/>.
+/// The game's sounds, synthesised in code. The component registry finds this set in the game's
+/// assembly; content names a clip by one of the names below.
 /// </summary>
-public static class SoundClips
+public sealed class GameSounds : ISoundRecipes
 {
     public const string RifleShot = "RifleShot";
     public const string RocketLaunch = "RocketLaunch";
@@ -23,37 +23,23 @@ public static class SoundClips
     public const string ButtonClick = "ButtonClick";
     public const string Music = "Music";
 
-    private static readonly Dictionary<string, Func<float[]>> Recipes = new()
-    {
-        [RifleShot] = MakeRifleShot,
-        [RocketLaunch] = MakeRocketLaunch,
-        [Ricochet] = MakeRicochet,
-        [PullingBullet] = () => MakePull(0.28f, 2600f, 1, 11),
-        [PullingRocket] = () => MakePull(0.42f, 900f, 2, 12),
-        [PullingGrenade] = MakePullingGrenade,
-        [Explosion] = MakeExplosion,
-        [DeathCry1] = () => MakeCry(330f, 150f, 0.55f, 21),
-        [DeathCry2] = () => MakeCry(250f, 110f, 0.7f, 22),
-        [DeathCry3] = () => MakeCry(420f, 210f, 0.45f, 23),
-        [Pig] = MakePig,
-        [TrainHorn] = MakeTrainHorn,
-        [ButtonClick] = MakeButtonClick,
-        [Music] = MakeMusic,
-    };
-
-    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Made = new();
-
-    /// <summary>Every clip name, in a fixed order.</summary>
-    public static IReadOnlyList<string> Names { get; } = [.. Recipes.Keys];
-
-    /// <summary>The clip of that name (made on first request), or none for an unknown name.</summary>
-    public static AudioClip? Find(string name) =>
-        Recipes.TryGetValue(name, out var recipe)
-            ? Made.GetOrAdd(name, n => new Lazy<AudioClip>(() => AudioClip.Create(n, Synth.Rate, recipe()))).Value
-            : null;
-
-    /// <summary>The clip of that name; throws for an unknown name.</summary>
-    public static AudioClip Get(string name) => Find(name) ?? throw new ArgumentException($"There is no sound clip named '{name}'.", nameof(name));
+    public IEnumerable<SoundRecipe> Recipes { get; } =
+    [
+        new(RifleShot, MakeRifleShot),
+        new(RocketLaunch, MakeRocketLaunch),
+        new(Ricochet, MakeRicochet),
+        new(PullingBullet, () => MakePull(0.28f, 2600f, 1, 11)),
+        new(PullingRocket, () => MakePull(0.42f, 900f, 2, 12)),
+        new(PullingGrenade, MakePullingGrenade),
+        new(Explosion, MakeExplosion),
+        new(DeathCry1, () => MakeCry(330f, 150f, 0.55f, 21)),
+        new(DeathCry2, () => MakeCry(250f, 110f, 0.7f, 22)),
+        new(DeathCry3, () => MakeCry(420f, 210f, 0.45f, 23)),
+        new(Pig, MakePig),
+        new(TrainHorn, MakeTrainHorn),
+        new(ButtonClick, MakeButtonClick),
+        new(Music, MakeMusic),
+    ];
 
     private static float[] MakeRifleShot()
     {
