@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Bankshot.Desktop.Backend;
 using Bankshot.Desktop.Fixtures;
 using Bankshot.Desktop.Graphics;
-using Bankshot.Desktop.Platform;
 using Bankshot.Desktop.Solving;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
