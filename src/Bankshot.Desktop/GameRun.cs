@@ -26,6 +26,10 @@ internal static class GameRun
     /// <summary>The run ended but did not do all it was asked (a screenshot could not be saved).</summary>
     public const int ExitFailed = 1;
 
+    /// <summary>
+    /// The run could not start: an option's value or a combination of options was refused (in one line
+    /// starting "Bankshot: "), or the display, content, replay or menu it needs is missing or faulty.
+    /// </summary>
     public const int ExitCannotStart = 2;
 
     public static int Execute(RunOptions options, TextWriter errors, TextWriter output)
@@ -129,7 +133,7 @@ internal static class GameRun
         }
         if (options.ScreenshotPath is { } path && (screenshot = ScreenshotFile.Prepare(path, out var problem)) is null)
         {
-            errors.WriteLine($"Bankshot cannot save a screenshot to '{path}': {problem}.");
+            errors.WriteLine($"Bankshot: --screenshot cannot save to '{path}': {problem}.");
             return false;
         }
         if (!options.Headless && DisplayCheck.MissingDisplayReason() is { } reason)
@@ -241,7 +245,7 @@ internal static class GameRun
         }
         if (contentRoot is not null && !File.Exists(Path.Combine(contentRoot, "build.json")))
         {
-            errors.WriteLine($"Bankshot cannot start: '{contentRoot}' is not a content folder (it has no build.json).");
+            errors.WriteLine($"Bankshot: '{contentRoot}' is not a content folder (it has no build.json).");
             return null;
         }
         var content = GameContent.CreateSource(contentRoot);
