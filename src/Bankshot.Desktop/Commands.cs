@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Bankshot.Platform.Ads;
 using Bankshot.Platform.Content;
+using Bankshot.Solving;
 
 namespace Bankshot.Desktop;
 
@@ -115,8 +116,8 @@ internal static class Commands
                 result.AddError("solve takes either level names or --all.");
             }
         });
-        solve.SetAction(result => Solving.SolveRun.Execute(
-            new Solving.SolveOptions
+        solve.SetAction(result => SolveRun.Execute(
+            new SolveOptions
             {
                 Levels = result.GetValue(levels) ?? [],
                 All = result.GetValue(all),
@@ -126,7 +127,12 @@ internal static class Commands
                 ContentRoot = result.GetValue(content),
             },
             Console.Out,
-            Console.Error));
+            Console.Error) switch
+        {
+            SolveResult.AllFound => GameRun.ExitOk,
+            SolveResult.SomeMissing => GameRun.ExitFailed,
+            _ => GameRun.ExitCannotStart,
+        });
         return solve;
     }
 
