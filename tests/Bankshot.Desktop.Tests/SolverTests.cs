@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Bankshot.Solving;
 
 namespace Bankshot.Desktop.Tests;
 
@@ -113,8 +114,7 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
     private static void WriteGrenadeThrow(string path, string outcome, string digest)
     {
         var press = new Vector2(640f, 500f);
-        var yaw = -17.5f * MathF.PI / 180f;
-        var release = press - (new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)) * 320f);
+        var release = PullBackDrag.Release(press, -17.5f, 320f);
         var events = new List<object> { new { frame = 40, action = "Press", x = press.X, y = press.Y } };
         for (var i = 1; i <= 4; i++)
         {
