@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Bankshot.Game.Flow;
 using Bankshot.Platform.Content;
-using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
@@ -18,20 +17,15 @@ public static class SolveRun
     public static SolveResult Execute(SolveOptions options, TextWriter output, TextWriter progress)
     {
         var content = GameContent.CreateSource(options.ContentRoot);
-        if (content.BuildListFaults.Count > 0)
+        if (!LevelSequence.BuildListIsSound(content, "solve", progress))
         {
-            progress.WriteLine("solve: the content's build list is faulty:");
-            foreach (var fault in content.BuildListFaults)
-            {
-                progress.WriteLine(fault.ToString());
-            }
             return SolveResult.CannotStart;
         }
         var scenes = new PreparedOnce(content);
-        var levels = options.All ? LevelSequence(scenes) : options.Levels;
+        var levels = options.All ? LevelSequence.Of(scenes) : options.Levels;
         if (levels.Count == 0)
         {
-            progress.WriteLine(options.All ? "solve: the level sequence (GameScenes of the ScenesManager) is empty." : "solve: name a level or give --all.");
+            progress.WriteLine(options.All ? LevelSequence.EmptyMessage("solve") : "solve: name a level or give --all.");
             return SolveResult.CannotStart;
         }
         if (levels.FirstOrDefault(level => !content.BuildList.Contains(level)) is { } missing)
@@ -55,14 +49,6 @@ public static class SolveRun
         output.WriteLine();
         WriteTable(rows, total.Elapsed, options, output);
         return rows.TrueForAll(static r => r.Win is not null && r.Loss is not null) ? SolveResult.AllFound : SolveResult.SomeMissing;
-    }
-
-    /// <summary>The levels in play order: <c>GameScenes</c> of the ScenesManager that the first scene creates.</summary>
-    private static IReadOnlyList<string> LevelSequence(ISceneSource scenes)
-    {
-        using var host = new HeadlessHost(scenes, rethrowExceptions: false);
-        host.LoadScene(scenes.BuildList[0]);
-        return host.Run(static () => ScenesManager.Instance is { } manager ? manager.GameScenes.ToList() : []);
     }
 
     private static Row Solve(ContentSceneSource content, ISceneSource scenes, string level, SolveOptions options, TextWriter output, TextWriter progress)
