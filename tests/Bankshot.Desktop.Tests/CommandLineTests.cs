@@ -1,3 +1,4 @@
+using Bankshot.Solving;
 using Bankshot.Tests;
 namespace Bankshot.Desktop.Tests;
 
@@ -113,12 +114,8 @@ public sealed class CommandLineTests : IDisposable
     }
 
     /// <summary>The scenes of the shipped build list, read from the content folder beside the program.</summary>
-    public static TheoryData<string> ShippedScenes()
-    {
-        var buildList = Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramPath)!, "content", "build.json");
-        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(buildList), new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        return [.. document.RootElement.GetProperty("scenes").EnumerateArray().Select(static scene => scene.GetString()!)];
-    }
+    public static TheoryData<string> ShippedScenes() =>
+        [.. GameContent.CreateSource(Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramPath)!, "content")).BuildList];
 
     [Theory]
     [MemberData(nameof(ShippedScenes))]
