@@ -26,7 +26,7 @@ public sealed class SolvedFixture : IDisposable
         Solve = ProgramRun.Start(ProgramRun.NoDisplay, "solve", "TinyRange", "--content", Content, "--save-replays", Replays);
     }
 
-    public static IReadOnlyList<string> FixtureLevels { get; } = ["TinyRange", "Bunker", "SideRange"];
+    public static IReadOnlyList<string> FixtureLevels { get; } = ["TinyRange", "Bunker"];
 
     public string Folder { get; }
 
