@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Bankshot.Platform.Ads;
 using Bankshot.Platform.Content;
+using Bankshot.Solving;
 
 namespace Bankshot.Desktop;
 
@@ -91,6 +92,7 @@ internal static class Commands
         });
         root.Subcommands.Add(CreateValidate());
         root.Subcommands.Add(CreateSolve());
+        root.Subcommands.Add(CreateLevels());
         return root;
     }
 
@@ -101,6 +103,15 @@ internal static class Commands
         var validate = new Command("validate", "Check every content file and print each fault (exit code 1 when there is any).") { content };
         validate.SetAction(result => ContentValidator.Run(result.GetValue(content) ?? GameContent.Root, GameContent.Registry, Console.Out));
         return validate;
+    }
+
+    /// <summary>Prints the level names in play order, one a line, for scripts; exit code 2 when the content has none.</summary>
+    private static Command CreateLevels()
+    {
+        var content = ContentOption("List the levels of this folder instead of the one beside the program.");
+        var levels = new Command("levels", "Print the level names in play order, one a line.") { content };
+        levels.SetAction(result => LevelSequence.Write(result.GetValue(content), Console.Out, Console.Error) ? GameRun.ExitOk : GameRun.ExitCannotStart);
+        return levels;
     }
 
     /// <summary>Searches levels headlessly for a winning and a losing sequence of drags; exit code 1 when a level has either missing.</summary>
@@ -124,8 +135,8 @@ internal static class Commands
                 result.AddError("solve takes either level names or --all.");
             }
         });
-        solve.SetAction(result => Solving.SolveRun.Execute(
-            new Solving.SolveOptions
+        solve.SetAction(result => SolveRun.Execute(
+            new SolveOptions
             {
                 Levels = result.GetValue(levels) ?? [],
                 All = result.GetValue(all),
@@ -135,7 +146,12 @@ internal static class Commands
                 ContentRoot = result.GetValue(content),
             },
             Console.Out,
-            Console.Error));
+            Console.Error) switch
+        {
+            SolveResult.AllFound => GameRun.ExitOk,
+            SolveResult.SomeMissing => GameRun.ExitFailed,
+            _ => GameRun.ExitCannotStart,
+        });
         return solve;
     }
 

@@ -1,5 +1,6 @@
 using Bankshot.Desktop.Graphics;
 using Bankshot.Platform;
+using Bankshot.Solving;
 
 namespace Bankshot.Desktop;
 

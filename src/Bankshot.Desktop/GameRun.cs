@@ -4,7 +4,6 @@ using System.Reflection;
 using Bankshot.Desktop.Backend;
 using Bankshot.Desktop.Fixtures;
 using Bankshot.Desktop.Graphics;
-using Bankshot.Desktop.Solving;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Diagnostics;
@@ -14,6 +13,7 @@ using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Storage;
+using Bankshot.Solving;
 using Raylib_cs;
 
 namespace Bankshot.Desktop;

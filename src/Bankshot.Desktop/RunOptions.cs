@@ -1,4 +1,5 @@
 using Bankshot.Platform.Ads;
+using Bankshot.Solving;
 
 namespace Bankshot.Desktop;
 

@@ -1,3 +1,4 @@
+using Bankshot.Solving;
 using Bankshot.Tests;
 namespace Bankshot.Desktop.Tests;
 
@@ -113,12 +114,9 @@ public sealed class CommandLineTests : IDisposable
     }
 
     /// <summary>The scenes of the shipped build list, read from the content folder beside the program.</summary>
-    public static TheoryData<string> ShippedScenes()
-    {
-        var buildList = Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramPath)!, "content", "build.json");
-        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(buildList), new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        return [.. document.RootElement.GetProperty("scenes").EnumerateArray().Select(static scene => scene.GetString()!)];
-    }
+    public static TheoryData<string> ShippedScenes() => [.. ShippedBuildList];
+
+    private static IReadOnlyList<string> ShippedBuildList => GameContent.CreateSource(Path.Combine(Path.GetDirectoryName(ProgramRun.ProgramPath)!, "content")).BuildList;
 
     [Theory]
     [MemberData(nameof(ShippedScenes))]
@@ -128,6 +126,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.DoesNotContain("[ERROR]", run.Errors, StringComparison.Ordinal);
         Assert.Contains($"Scene '{scene}' loaded.", run.Errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>The levels command lists the build list's levels (after the menu and the loading screen) in build order, the order they are played in; a folder that is no content is refused.</summary>
+    [Fact]
+    public void LevelsListsTheLevelSequenceOneALineAndRefusesAFolderWithoutContent()
+    {
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "levels");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal(ShippedBuildList.Skip(2), run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+        var refused = ProgramRun.Start(ProgramRun.NoDisplay, "levels", "--content", folder);
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Empty(refused.Output);
+        Assert.StartsWith("levels: the content's build list is faulty:\nbuild.json: file not found", refused.Errors, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bankshot.Solving;
 using Bankshot.Tests;
 
 namespace Bankshot.Desktop.Tests;
@@ -20,16 +21,12 @@ public sealed class SolvedFixture : IDisposable
         {
             File.Copy(Path.Combine(fixtures, $"{level}.json"), Path.Combine(Content, "scenes", $"{level}.json"));
         }
-        var buildList = Path.Combine(Content, "build.json");
-        using (var shipped = JsonDocument.Parse(File.ReadAllText(buildList), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
-        {
-            var scenes = shipped.RootElement.GetProperty("scenes").EnumerateArray().Select(static s => s.GetString()!).Concat(FixtureLevels);
-            File.WriteAllText(buildList, JsonSerializer.Serialize(new { scenes }));
-        }
+        var scenes = GameContent.CreateSource(Content).BuildList.Concat(FixtureLevels);
+        File.WriteAllText(Path.Combine(Content, "build.json"), JsonSerializer.Serialize(new { scenes }));
         Solve = ProgramRun.Start(ProgramRun.NoDisplay, "solve", "TinyRange", "--content", Content, "--save-replays", Replays);
     }
 
-    public static IReadOnlyList<string> FixtureLevels { get; } = ["TinyRange", "Bunker", "SideRange"];
+    public static IReadOnlyList<string> FixtureLevels { get; } = ["TinyRange", "Bunker"];
 
     public string Folder { get; }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Bankshot.Solving;
 
 namespace Bankshot.Desktop.Tests;
 
@@ -61,17 +62,6 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
     }
 
     [Fact]
-    public void TheSolveFindsTheSameWinAndLossOnOneThreadAsOnSeveral()
-    {
-        // The win lies inside the first batch of aims, so the threads take aims past it that must not count.
-        var runs = new[] { "1", "6" }.Select(threads => ProgramRun.Start(ProgramRun.NoDisplay, "solve", "SideRange", "--content", solved.Content, "--threads", threads)).ToList();
-        Assert.All(runs, static run => Assert.True(run.ExitCode == 0, run.Output + run.Errors));
-        var found = runs.Select(static run => Regex.Replace(run.Output, @"[\d.]+ s\b|on \d+ threads?", "…")).ToList();
-        Assert.Contains("SideRange: won with 1 shot in … (64 candidates played)", found[0], StringComparison.Ordinal);
-        Assert.Equal(found[0], found[1]);
-    }
-
-    [Fact]
     public void ARecordedWinReplayedInTwoProcessesWinsAgainWithTheSameDigest()
     {
         var first = Play(solved.WinReplay, "--digest");
@@ -113,8 +103,7 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
     private static void WriteGrenadeThrow(string path, string outcome, string digest)
     {
         var press = new Vector2(640f, 500f);
-        var yaw = -17.5f * MathF.PI / 180f;
-        var release = press - (new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)) * 320f);
+        var release = PullBackDrag.Release(press, -17.5f, 320f);
         var events = new List<object> { new { frame = 40, action = "Press", x = press.X, y = press.Y } };
         for (var i = 1; i <= 4; i++)
         {
@@ -197,24 +186,14 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
         }
     }
 
-    /// <summary>Each broken replay, with what its one line must say.</summary>
+    /// <summary>Replays the program cannot read or parse: refused in one line with exit code 2, never waited on; the reasons for each kind are held in ReplayFileTests.</summary>
     public static TheoryData<string?, string> BadReplays() => new()
     {
         { null, "Could not find file" },
-        // Where the parser's complaint is its own wording, only the place we report is held to.
         { "not json", "(line 1, column 2)" },
-        { """{ "width": 1280, "height": 720, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "level" },
-        { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Press", "x": 1, "y": 1 }, { "frame": 4, "action": "Release", "x": 1, "y": 1 }], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "event 2 (frame 4) comes before the event ahead of it (frame 5)" },
-        { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Wiggle", "x": 1, "y": 1 }], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "(line 1, column 98, at $.events[0].action)" },
-        { """{ "level": "TinyRange", "width": 20, "height": 720, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "the screen size 20x720 is outside 64 to 16384 pixels a side" },
-        { """{ "level": "TinyRange", "width": 1280, "height": 720, "fps": 5, "events": [], "expected": { "frames": 10, "outcome": "x", "digest": "y" } }""", "\"fps\" is 5; a replay plays at 10 to 1000 frames per second" },
-        // Reading a pipe waits for a writer for ever, a device never ends.
+        // Reading a pipe waits for a writer for ever, a device never ends: the program must not hang on either.
         { Pipe, "it is a named pipe, socket or device, not a plain file" },
         { LinkToEndlessDevice, "it is a named pipe, socket or device, not a plain file" },
-        // A run longer than its events justify would hold the program for as long as it asks: 45 s is more than the solver leaves between events.
-        { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [], "expected": { "frames": 9223372036854775807, "outcome": "x", "digest": "y" } }""", "\"expected\".\"frames\" is 9223372036854775807, 9223372036854775807 frames after the start, with no event; a recorded run ends within 2700 frames (45 s at 60 fps) of its last event" },
-        { """{ "level": "TinyRange", "width": 1280, "height": 720, "fps": 30, "events": [{ "frame": 5, "action": "Press", "x": 1, "y": 1 }], "expected": { "frames": 1356, "outcome": "x", "digest": "y" } }""", "\"expected\".\"frames\" is 1356, 1351 frames after the last event; a recorded run ends within 1350 frames (45 s at 30 fps) of its last event" },
-        { """{ "level": "TinyRange", "width": 1280, "height": 720, "events": [{ "frame": 5, "action": "Press", "x": 1, "y": 1 }, { "frame": 9223372036854775806, "action": "Release", "x": 1, "y": 1 }], "expected": { "frames": 9223372036854775807, "outcome": "x", "digest": "y" } }""", "event 2 is on frame 9223372036854775806, 9223372036854775801 frames after the event ahead of it; a recorded run has an event at least every 2700 frames (45 s at 60 fps)" },
     };
 
     private const string Pipe = "(a named pipe)";

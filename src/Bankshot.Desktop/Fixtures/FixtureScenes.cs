@@ -6,6 +6,7 @@ using Bankshot.Platform.Audio;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Ui;
+using Bankshot.Solving;
 
 namespace Bankshot.Desktop.Fixtures;
 

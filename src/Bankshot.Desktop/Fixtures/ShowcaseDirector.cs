@@ -5,6 +5,7 @@ using Bankshot.Platform.Animation;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Scene;
+using Bankshot.Solving;
 
 namespace Bankshot.Desktop.Fixtures;
 

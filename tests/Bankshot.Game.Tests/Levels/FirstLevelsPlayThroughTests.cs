@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
+using Bankshot.Solving;
 
 namespace Bankshot.Game.Tests.Levels;
 
@@ -15,11 +16,7 @@ public sealed class FirstLevelsPlayThroughTests
     public static readonly Vector2 Press = new(640f, 500f);
 
     /// <summary>The release point of a pull back that aims at the yaw (degrees): the drag points away from the aim.</summary>
-    public static Vector2 PullBack(float yawDegrees, float length)
-    {
-        var yaw = yawDegrees * MathF.PI / 180f;
-        return Press - (new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)) * length);
-    }
+    public static Vector2 PullBack(float yawDegrees, float length) => PullBackDrag.Release(Press, yawDegrees, length);
 
     /// <summary>Fires the shots (yaw, length pairs), each once the weapon is free again, and steps until the level has ended.</summary>
     private static void Play(GameHost game, float[] shots)

@@ -4,6 +4,7 @@ using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Ragdoll;
+using Bankshot.Solving;
 
 namespace Bankshot.Game.Tests.Levels;
 
@@ -72,11 +73,7 @@ public static class LevelPlay
     }
 
     /// <summary>The release point of a drag from <see cref="Press"/> that aims along the heading: the aim points away from the drag.</summary>
-    public static Vector2 ReleaseFor(float headingDegrees, float length)
-    {
-        var radians = headingDegrees * MathF.PI / 180f;
-        return Press - (new Vector2(MathF.Sin(radians), MathF.Cos(radians)) * length);
-    }
+    public static Vector2 ReleaseFor(float headingDegrees, float length) => PullBackDrag.Release(Press, headingDegrees, length);
 
     /// <summary>Taps and shots come once the last shot has finished, as a player waits for it.</summary>
     private static void WaitForTheLastShot(GameHost game) =>

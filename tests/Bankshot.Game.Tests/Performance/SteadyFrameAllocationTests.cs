@@ -3,6 +3,7 @@ using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Content;
+using Bankshot.Solving;
 
 namespace Bankshot.Game.Tests.Performance;
 
@@ -71,7 +72,7 @@ public sealed class SteadyFrameAllocationTests
     private static Vector2 AimPoint(int frame)
     {
         var angle = MathF.Sin(frame * 0.02f) * 1.2f;
-        return Press - (new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * 150f);
+        return Press + PullBackDrag.TowardRadians(angle, 150f);
     }
 
     /// <summary>Plays the frames once unmeasured, then again: the bytes the thread allocated over the second run of frames, each preceded by the input step, and the bytes of the paths the aimer made in them.</summary>

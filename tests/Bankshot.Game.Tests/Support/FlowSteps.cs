@@ -1,20 +1,15 @@
-using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Ui;
+using Bankshot.Solving;
 
 namespace Bankshot.Game.Tests.Support;
 
 /// <summary>Moving through the game as a player does: clicking UI buttons, waiting for scenes, ending levels.</summary>
 public static class FlowSteps
 {
-    private static readonly Lazy<string[]> Shipped = new(static () =>
-    {
-        using var game = new GameHost();
-        game.Host.LoadScene("Menu");
-        return game.Run(static () => ScenesManager.Instance.GameScenes.ToArray());
-    });
+    private static readonly Lazy<IReadOnlyList<string>> Shipped = new(static () => LevelSequence.Of(GameHost.Scenes));
 
     /// <summary>The shipped level sequence in play order, as the menu's services hold it.</summary>
     public static IReadOnlyList<string> ShippedLevels => Shipped.Value;

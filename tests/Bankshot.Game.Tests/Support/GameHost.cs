@@ -31,6 +31,9 @@ public sealed class GameHost : IDisposable
         return game;
     }
 
+    /// <summary>The shipped content every host plays.</summary>
+    public static ISceneSource Scenes => Content.Value;
+
     public HeadlessHost Host { get; }
 
     /// <summary>The game's clip of that name, the one its content plays.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Bankshot.Desktop.Solving;
+namespace Bankshot.Solving;
 
 /// <summary>
 /// One shot to try: when it is ready, optionally tap a 3D button, wait a while, then drag so that
@@ -11,23 +11,13 @@ namespace Bankshot.Desktop.Solving;
 /// <param name="DragLength">Pixels from press to release.</param>
 /// <param name="WaitSeconds">Seconds between being ready (and the tap) and the press.</param>
 /// <param name="TapButton">Index of the 3D button to tap first, in scene order; -1 for none.</param>
-internal readonly record struct ShotPlan(float Yaw, float DragLength, float WaitSeconds = 0f, int TapButton = -1)
+public readonly record struct ShotPlan(float Yaw, float DragLength, float WaitSeconds = 0f, int TapButton = -1)
 {
     /// <summary>Seconds the pointer takes from press to full drag (8 frames at 60 fps); the release comes one frame later.</summary>
     public const float DragSeconds = 8f / 60f;
 
-    /// <summary>
-    /// The drag that turns the rig to the yaw: the aimers point away from it (pull back to shoot
-    /// forward), screen x along world x and screen y along world z.
-    /// </summary>
-    public Vector2 Drag
-    {
-        get
-        {
-            var radians = Yaw * MathF.PI / 180f;
-            return new Vector2(-MathF.Sin(radians), -MathF.Cos(radians)) * DragLength;
-        }
-    }
+    /// <summary>The drag that turns the rig to the yaw: release minus press, in pixels.</summary>
+    public Vector2 Drag => PullBackDrag.Toward(Yaw, DragLength);
 
     /// <summary>The frames of the wait at the frame rate.</summary>
     public int WaitFrames(int fps) => FrameRate.Frames(WaitSeconds, fps);

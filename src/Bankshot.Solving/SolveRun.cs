@@ -2,67 +2,42 @@ using System.Diagnostics;
 using System.Globalization;
 using Bankshot.Game.Flow;
 using Bankshot.Platform.Content;
-using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
-namespace Bankshot.Desktop.Solving;
-
-/// <summary>What the solve command was asked to do.</summary>
-internal sealed record SolveOptions
-{
-    /// <summary>Levels by scene name; empty with <see cref="All"/> for the level sequence.</summary>
-    public IReadOnlyList<string> Levels { get; init; } = [];
-
-    public bool All { get; init; }
-
-    /// <summary>Folder to save each found win and loss as a replay file.</summary>
-    public string? ReplayFolder { get; init; }
-
-    public int Threads { get; init; } = Environment.ProcessorCount;
-
-    /// <summary>Frames per second every candidate is played at, each frame 1/Fps s.</summary>
-    public int Fps { get; init; } = FrameRate.Default;
-
-    public string? ContentRoot { get; init; }
-}
+namespace Bankshot.Solving;
 
 /// <summary>
 /// The solve command: for each level, a winning sequence found by <see cref="LevelSolver"/> and a
-/// losing one, printed with the time they took, then a table of every level. Exit code 1 when a
-/// level has no winning or no losing sequence.
+/// losing one, printed with the time they took, then a table of every level;
+/// <see cref="SolveResult.SomeMissing"/> when a level has no winning or no losing sequence.
 /// </summary>
-internal static class SolveRun
+public static class SolveRun
 {
-    public static int Execute(SolveOptions options, TextWriter output, TextWriter progress)
+    public static SolveResult Execute(SolveOptions options, TextWriter output, TextWriter progress)
     {
         var content = GameContent.CreateSource(options.ContentRoot);
-        if (content.BuildListFaults.Count > 0)
+        if (!LevelSequence.BuildListIsSound(content, "solve", progress))
         {
-            progress.WriteLine("solve: the content's build list is faulty:");
-            foreach (var fault in content.BuildListFaults)
-            {
-                progress.WriteLine(fault.ToString());
-            }
-            return GameRun.ExitCannotStart;
+            return SolveResult.CannotStart;
         }
         var scenes = new PreparedOnce(content);
-        var levels = options.All ? LevelSequence(scenes) : options.Levels;
+        var levels = options.All ? LevelSequence.Of(scenes) : options.Levels;
         if (levels.Count == 0)
         {
-            progress.WriteLine(options.All ? "solve: the level sequence (GameScenes of the ScenesManager) is empty." : "solve: name a level or give --all.");
-            return GameRun.ExitCannotStart;
+            progress.WriteLine(options.All ? LevelSequence.EmptyMessage("solve") : "solve: name a level or give --all.");
+            return SolveResult.CannotStart;
         }
         if (levels.FirstOrDefault(level => !content.BuildList.Contains(level)) is { } missing)
         {
             progress.WriteLine($"solve: there is no level '{missing}' in the build list ({string.Join(", ", content.BuildList)}).");
-            return GameRun.ExitCannotStart;
+            return SolveResult.CannotStart;
         }
         // The menu and the loading scene hold no level rules, so there is nothing in them to win or lose.
         if (levels.FirstOrDefault(level => level == content.BuildList[0] || level == LoadingManager.LoadingSceneName) is { } notALevel)
         {
             progress.WriteLine($"solve: '{notALevel}' is the {(notALevel == content.BuildList[0] ? "menu" : "loading scene")}, not a level.");
-            return GameRun.ExitCannotStart;
+            return SolveResult.CannotStart;
         }
         output.WriteLine($"Solving {levels.Count} level(s) on {options.Threads} thread(s), screen {Screen.DefaultWidth}x{Screen.DefaultHeight}, {options.Fps} fps.");
         var total = Stopwatch.StartNew();
@@ -73,15 +48,7 @@ internal static class SolveRun
         }
         output.WriteLine();
         WriteTable(rows, total.Elapsed, options, output);
-        return rows.TrueForAll(static r => r.Win is not null && r.Loss is not null) ? GameRun.ExitOk : GameRun.ExitFailed;
-    }
-
-    /// <summary>The levels in play order: <c>GameScenes</c> of the ScenesManager that the first scene creates.</summary>
-    private static IReadOnlyList<string> LevelSequence(ISceneSource scenes)
-    {
-        using var host = new HeadlessHost(scenes, rethrowExceptions: false);
-        host.LoadScene(scenes.BuildList[0]);
-        return host.Run(static () => ScenesManager.Instance is { } manager ? manager.GameScenes.ToList() : []);
+        return rows.TrueForAll(static r => r.Win is not null && r.Loss is not null) ? SolveResult.AllFound : SolveResult.SomeMissing;
     }
 
     private static Row Solve(ContentSceneSource content, ISceneSource scenes, string level, SolveOptions options, TextWriter output, TextWriter progress)

@@ -1,10 +1,10 @@
-namespace Bankshot.Desktop;
+namespace Bankshot.Solving;
 
 /// <summary>
 /// The frame rates a fixed-step run (headless, a replay, the solver) can step at, and what a span of
 /// time is in frames at one of them.
 /// </summary>
-internal static class FrameRate
+public static class FrameRate
 {
     /// <summary>Frames per second when none is asked for: the rate the game is made for.</summary>
     public const int Default = 60;

@@ -2,10 +2,10 @@ using Bankshot.Game.Level;
 using Bankshot.Platform;
 using Bankshot.Platform.Ragdoll;
 
-namespace Bankshot.Desktop.Solving;
+namespace Bankshot.Solving;
 
 /// <summary>Where the open level stands: its game state, the shots spent of its budget, and how many of its enemies and friends are dead.</summary>
-internal readonly record struct LevelOutcome(GameStates State, int ShotsUsed, int ShotsAllowed, int EnemiesDead, int Enemies, int FriendsDead)
+public readonly record struct LevelOutcome(GameStates State, int ShotsUsed, int ShotsAllowed, int EnemiesDead, int Enemies, int FriendsDead)
 {
     public bool Won => State == GameStates.GameWin;
 

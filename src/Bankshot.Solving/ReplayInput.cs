@@ -1,14 +1,14 @@
 using System.Numerics;
 using Bankshot.Platform.Input;
 
-namespace Bankshot.Desktop.Solving;
+namespace Bankshot.Solving;
 
 /// <summary>
 /// Plays pointer events on the frames they were recorded for; once the last one has played and the
 /// pointer is up, another source (the mouse in a window) takes over. Frames are counted by reads:
 /// the world samples its input once per frame.
 /// </summary>
-internal sealed class ReplayInput : IInputSource
+public sealed class ReplayInput : IInputSource
 {
     private readonly ScriptedInput script = new();
     private readonly List<PointerEvent> events = [];

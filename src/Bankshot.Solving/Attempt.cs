@@ -1,7 +1,7 @@
-namespace Bankshot.Desktop.Solving;
+namespace Bankshot.Solving;
 
 /// <summary>What one tried sequence of shots did: its pointer events, where the level stood afterwards, and (when the level ended) the frame and pose digest it ended with.</summary>
-internal sealed record Attempt(IReadOnlyList<PointerEvent> Events, IReadOnlyList<ShotPlan> Shots, LevelOutcome Outcome, int TriggersFired, long EndFrame, string Digest)
+public sealed record Attempt(IReadOnlyList<PointerEvent> Events, IReadOnlyList<ShotPlan> Shots, LevelOutcome Outcome, int TriggersFired, long EndFrame, string Digest)
 {
     /// <summary>Lost levels (a friend killed, the budget spent) and shots that fired nothing are no way forward.</summary>
     public bool IsDeadEnd => Outcome.State == Game.Level.GameStates.GameOver || (!Outcome.Won && Outcome.ShotsUsed < Shots.Count);

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Bankshot.Platform.Storage;
 
-namespace Bankshot.Desktop.Solving;
+namespace Bankshot.Solving;
 
 /// <summary>
 /// A recorded play of one level: the pointer events with their frames, the pointer space (the
@@ -14,7 +14,7 @@ namespace Bankshot.Desktop.Solving;
 /// <param name="Events">The pointer events in frame order; frame 1 is the first frame of the run, when the level is still loading.</param>
 /// <param name="Expected">How the recorded run ended.</param>
 /// <param name="Fps">Frames per second it was recorded at, each frame 1/Fps s; files from before the field was kept were all made at 60.</param>
-internal sealed record ReplayFile(
+public sealed record ReplayFile(
     string Level,
     int Width,
     int Height,
@@ -148,23 +148,3 @@ internal sealed record ReplayFile(
         return problem is null ? this : throw new ReplayFileException(path, problem);
     }
 }
-
-/// <summary>How a recorded run ended: after how many frames, in what state of the level, with which digest of the bodies' poses.</summary>
-/// <param name="Frames">The frame the run ended on.</param>
-/// <param name="Outcome">The level's outcome as <see cref="LevelOutcome"/> prints it.</param>
-/// <param name="Digest">The pose digest at that frame.</param>
-internal sealed record ReplayEnding(long Frames, string Outcome, string Digest);
-
-/// <summary>A replay file that cannot be read or makes no sense.</summary>
-internal sealed class ReplayFileException(string path, string problem) : Exception($"The replay '{path}' cannot be played: {problem}.");
-
-[JsonSourceGenerationOptions(
-    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    WriteIndented = true,
-    UseStringEnumConverter = true,
-    RespectNullableAnnotations = true,
-    RespectRequiredConstructorParameters = true,
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true)]
-[JsonSerializable(typeof(ReplayFile))]
-internal sealed partial class ReplayJson : JsonSerializerContext;

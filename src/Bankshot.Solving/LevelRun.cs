@@ -10,13 +10,13 @@ using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
-namespace Bankshot.Desktop.Solving;
+namespace Bankshot.Solving;
 
 /// <summary>
 /// One level played headless from its loading frame on, with scheduled pointer events: the world
 /// set up as the program sets up a headless run, so that what the solver records plays back the same.
 /// </summary>
-internal sealed class LevelRun : IDisposable
+public sealed class LevelRun : IDisposable
 {
     private readonly World world;
     private readonly float frameTime;

@@ -1,7 +1,7 @@
 using Bankshot.Platform;
 using Bankshot.Platform.Physics;
 
-namespace Bankshot.Desktop.Solving;
+namespace Bankshot.Solving;
 
 /// <summary>
 /// Compares a replayed run with its recording on the frame the recording ended: the level's outcome
@@ -9,7 +9,7 @@ namespace Bankshot.Desktop.Solving;
 /// than recorded, the events are moved to the new rate's frames by their time, and the run is only
 /// shown beside the recording: the bodies step otherwise, so nothing is checked.
 /// </summary>
-internal sealed class ReplayCheck
+public sealed class ReplayCheck
 {
     /// <param name="recorded">The replay as loaded.</param>
     /// <param name="fps">Frames per second to play it at; none for the rate it was recorded at.</param>

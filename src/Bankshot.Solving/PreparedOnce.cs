@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
 using Bankshot.Platform.Scene;
 
-namespace Bankshot.Desktop.Solving;
+namespace Bankshot.Solving;
 
 /// <summary>A scene source that reads and checks each scene once and builds it in as many worlds as ask, on any thread.</summary>
-internal sealed class PreparedOnce(ISceneSource source) : ISceneSource
+public sealed class PreparedOnce(ISceneSource source) : ISceneSource
 {
     private readonly ConcurrentDictionary<string, Lazy<IPreparedScene>> prepared = new(StringComparer.Ordinal);
 

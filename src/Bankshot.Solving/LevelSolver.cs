@@ -1,7 +1,7 @@
 using Bankshot.Game.Weapons;
 using Bankshot.Platform.Scene;
 
-namespace Bankshot.Desktop.Solving;
+namespace Bankshot.Solving;
 
 /// <summary>
 /// Searches one level for a winning sequence of drags by playing the real game: shot by shot, every
@@ -10,7 +10,7 @@ namespace Bankshot.Desktop.Solving;
 /// promising ones are tried finer. Candidates are ordered and ties broken by their place in the
 /// list, so the result does not depend on the threads.
 /// </summary>
-internal sealed class LevelSolver
+public sealed class LevelSolver
 {
     private const int BeamWidth = 4;
     private const int RefineCount = 6;

@@ -1,10 +1,10 @@
 using Bankshot.Game;
 using Bankshot.Platform.Content;
 
-namespace Bankshot.Desktop;
+namespace Bankshot.Solving;
 
 /// <summary>The content folder beside the program and the component types, sounds and particle styles its files may name.</summary>
-internal static class GameContent
+public static class GameContent
 {
     private static readonly Lazy<ComponentRegistry> Shared = new(static () => ComponentRegistry.FromAssemblies(typeof(GameComponents).Assembly));
 
