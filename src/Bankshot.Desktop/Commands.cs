@@ -11,30 +11,38 @@ namespace Bankshot.Desktop;
 /// <summary>The program's command line: the root command runs the game; sub-commands can be added beside it.</summary>
 internal static class Commands
 {
-    /// <summary>Parses the arguments; a bad option is told in one line each (with the exit code 1), without the whole help text after it.</summary>
-    public static ParseResult Parse(string[] args)
+    /// <summary>
+    /// Runs what the arguments ask for. A refused option is told as every other refused option is, one
+    /// line each starting "Bankshot: ", without the whole help text after it, with <see cref="GameRun.ExitCannotStart"/>.
+    /// </summary>
+    public static int Run(string[] args)
     {
         var result = CreateRoot().Parse(args);
-        if (result.Action is ParseErrorAction error)
+        if (result.Action is not ParseErrorAction)
         {
-            error.ShowHelp = false;
+            return result.Invoke();
         }
-        return result;
+        foreach (var error in result.Errors)
+        {
+            Console.Error.WriteLine($"Bankshot: {error.Message}");
+        }
+        return GameRun.ExitCannotStart;
     }
 
     private static RootCommand CreateRoot()
     {
-        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames.", CustomParser = WholeNumber("--frames", 1, int.MaxValue) };
-        var screenshot = NotEmpty(new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG file." });
+        var frames = new Option<int?>("--frames") { HelpName = "N", Description = "Quit after this many frames.", CustomParser = WholeNumber("--frames", 1, int.MaxValue) };
+        var screenshot = NotEmpty(new Option<string?>("--screenshot") { HelpName = "PATH", Description = "Save the last frame to this PNG file." });
         var headless = new Option<bool>("--headless") { Description = "Run the same loop with no window, sound or drawing." };
-        var dataDir = NotEmpty(new Option<string?>("--data-dir") { Description = "Folder of the saved progress and the log (default: the user's data folder)." });
+        var dataDir = NotEmpty(new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Folder of the saved progress and the log (default: the user's data folder)." });
         var size = new Option<(int Width, int Height)?>("--size")
         {
+            HelpName = "WxH",
             Description = "Window size in pixels, as WxH (default 1280x720).",
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
-        var scene = NotEmpty(new Option<string?>("--scene") { Description = "Start at this scene of the build list." });
+        var scene = NotEmpty(new Option<string?>("--scene") { HelpName = "NAME", Description = "Start at this scene of the build list." });
         var fixtures = new Option<bool>("--fixtures") { Description = "Play the built-in demonstration scenes instead of the content folder." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Do not limit the frame rate to 60 (for measuring)." };
         var fps = FpsOption("Frames per second, each frame lasting 1/N s, with --headless (default 60) or --replay (default: the rate it was recorded at); the window draws at most N a second (default 60).");
@@ -42,12 +50,13 @@ internal static class Commands
         var devKeys = new Option<bool>("--dev-keys") { Description = "Let the developer keys act: 1, 2 and 3 switch the weapon, and 3 also wipes the saved progress." };
         var stats = new Option<bool>("--stats") { Description = "Print median frame, simulation and drawing times and the bytes allocated per frame at the end." };
         var digest = new Option<bool>("--digest") { Description = "With --headless or --replay: print a digest of every body's pose and the level's outcome when the run ends (the same for the same run)." };
-        var replay = NotEmpty(new Option<string?>("--replay") { Description = "Play a replay file (from solve --save-replays): its level with its recorded input, checked against its recorded ending (with another --fps: played by time and not checked)." });
+        var replay = NotEmpty(new Option<string?>("--replay") { HelpName = "FILE", Description = "Play a replay file (from solve --save-replays): its level with its recorded input, checked against its recorded ending (with another --fps: played by time and not checked)." });
         var content = ContentOption();
         var watch = new Option<bool>("--watch") { Description = "Reload the scene when a content file changes; faults show over the window. Watches the repository's content/ when run from a build in it." };
 
         var ads = new Option<AdMode>("--ads")
         {
+            HelpName = "on|off|fail",
             Description = "Stand-in interstitials: on (default), off (never ready) or fail (every preload fails).",
             CustomParser = ParseAds,
         };
@@ -110,8 +119,8 @@ internal static class Commands
     {
         var levels = new Argument<string[]>("LEVEL") { Description = "Levels (scene names) to solve.", Arity = ArgumentArity.ZeroOrMore };
         var all = new Option<bool>("--all") { Description = "Solve every level of the level sequence." };
-        var replays = NotEmpty(new Option<string?>("--save-replays") { Description = "Save each level's winning and losing sequence as replay files in this folder." });
-        var threads = new Option<int?>("--threads") { Description = "Worlds played side by side (default: one per core).", CustomParser = WholeNumber("--threads", 1, 1024) };
+        var replays = NotEmpty(new Option<string?>("--save-replays") { HelpName = "DIR", Description = "Save each level's winning and losing sequence as replay files in this folder." });
+        var threads = new Option<int?>("--threads") { HelpName = "N", Description = "Worlds played side by side (default: one per core).", CustomParser = WholeNumber("--threads", 1, 1024) };
         var fps = FpsOption("Play every candidate at N frames per second, each frame 1/N s (default 60); the replays saved record it.");
         var content = ContentOption();
         var solve = new Command("solve", "Search each level for a sequence of drags that wins it, and one that loses it (exit code 1 when a level has none).")
@@ -147,10 +156,10 @@ internal static class Commands
     }
 
     private static Option<string?> ContentOption(string description = "Play the content of this folder instead of the one beside the program.") =>
-        NotEmpty(new Option<string?>("--content") { Description = description });
+        NotEmpty(new Option<string?>("--content") { HelpName = "DIR", Description = description });
 
     private static Option<int?> FpsOption(string description) =>
-        new("--fps") { Description = description, CustomParser = WholeNumber("--fps", FrameRate.Lowest, FrameRate.Highest) };
+        new("--fps") { HelpName = "N", Description = description, CustomParser = WholeNumber("--fps", FrameRate.Lowest, FrameRate.Highest) };
 
     /// <summary>A parser of a whole number from the given smallest to the given largest, naming the option in its refusal.</summary>
     private static Func<ArgumentResult, int?> WholeNumber(string name, int smallest, int largest) => result =>

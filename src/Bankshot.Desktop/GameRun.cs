@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Bankshot.Desktop.Backend;
 using Bankshot.Desktop.Fixtures;
 using Bankshot.Desktop.Graphics;
-using Bankshot.Desktop.Platform;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Diagnostics;
@@ -26,95 +26,39 @@ internal static class GameRun
     /// <summary>The run ended but did not do all it was asked (a screenshot could not be saved).</summary>
     public const int ExitFailed = 1;
 
+    /// <summary>
+    /// The run could not start: an option's value or a combination of options was refused (in one line
+    /// starting "Bankshot: "), or the display, content, replay or menu it needs is missing or faulty.
+    /// </summary>
     public const int ExitCannotStart = 2;
 
     public static int Execute(RunOptions options, TextWriter errors, TextWriter output)
     {
-        if (options.Headless && options.ScreenshotPath is not null)
+        if (Conflict(options) is { } conflict)
         {
-            errors.WriteLine("Bankshot: --screenshot needs a window; it cannot be combined with --headless.");
+            errors.WriteLine($"Bankshot: {conflict}");
             return ExitCannotStart;
         }
-        if (options.Digest && !options.Headless && options.ReplayPath is null)
+        if (!TryPrepare(options, errors, out var replay, out var screenshot))
         {
-            errors.WriteLine("Bankshot: --digest needs --headless or --replay; a window's frame times vary from run to run, and so would the poses.");
-            return ExitCannotStart;
-        }
-        if (options.Watch && (options.Headless || options.Fixtures || options.ReplayPath is not null))
-        {
-            errors.WriteLine("Bankshot: --watch is for authoring content in the window; it cannot be combined with --headless, --fixtures or --replay.");
-            return ExitCannotStart;
-        }
-        if (options.Fps is not null && options.Uncapped && !options.Headless)
-        {
-            errors.WriteLine("Bankshot: --fps sets the window's frame rate and --uncapped lifts it; give one of them.");
-            return ExitCannotStart;
-        }
-        ReplayCheck? replay = null;
-        if (options.ReplayPath is { } replayPath)
-        {
-            if (options.Scene is not null || options.Fixtures)
-            {
-                errors.WriteLine("Bankshot: --replay plays the level it was recorded in; it cannot be combined with --scene or --fixtures.");
-                return ExitCannotStart;
-            }
-            try
-            {
-                replay = new ReplayCheck(ReplayFile.Load(replayPath), options.Fps);
-            }
-            catch (ReplayFileException e)
-            {
-                errors.WriteLine($"Bankshot: {e.Message}");
-                return ExitCannotStart;
-            }
-        }
-        ScreenshotFile? screenshot = null;
-        if (options.ScreenshotPath is { } path && (screenshot = ScreenshotFile.Prepare(path, out var problem)) is null)
-        {
-            errors.WriteLine($"Bankshot cannot save a screenshot to '{path}': {problem}.");
-            return ExitCannotStart;
-        }
-        if (!options.Headless && DisplayCheck.MissingDisplayReason() is { } reason)
-        {
-            errors.WriteLine($"Bankshot cannot open its window: {reason}.");
             return ExitCannotStart;
         }
         // Taken over before anything is loaded, so that a quit asked for at any point ends the run in order.
         using var quit = new QuitSignals();
-        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
-        World? world = null;
-        var log = new GameLog(dataDirectory is null ? null : Path.Combine(dataDirectory, "bankshot.log"), errors, () => world?.Clock.FrameCount ?? 0, RunHeader());
         var input = options.Headless ? null : new RaylibInput();
         var contentRoot = options.ContentRoot ?? (options.Watch ? ContentWatch.DefaultRoot() : null);
-        if (SelectScenes(options, contentRoot, errors) is not { } scenes)
+        if (CreateWorld(options, contentRoot, input, replay, errors) is not { } world)
         {
             return ExitCannotStart;
         }
-        world = new World(new WorldOptions
-        {
-            Scenes = scenes,
-            Input = WorldInput(input, replay),
-            Log = log,
-            Store = dataDirectory is null ? KeyValueStore.Unsaved(log, DataFolder.MissingReason()) : KeyValueStore.Open(dataDirectory, log),
-            Settings = AppSettings.Load(dataDirectory, log),
-            Ads = options.Ads,
-            Platform = options.Headless ? RuntimePlatform.Headless : Application.DesktopPlatform,
-            DeveloperKeys = options.DeveloperKeys,
-        });
         using (world)
         {
-            var first = replay?.Replay.Level ?? options.Scene ?? (scenes.BuildList.Count > 0 ? scenes.BuildList[0] : null);
-            if (first is null || world.Scenes.BuildIndexOf(first) < 0)
+            if (FirstScene(world, options, replay, errors) is not { } first)
             {
-                errors.WriteLine($"Bankshot: there is no scene '{first}' in the build list ({string.Join(", ", scenes.BuildList)}).");
                 return ExitCannotStart;
             }
             var faults = new FaultOverlay(world.Scenes);
-            using var watch = options.Watch ? new ContentWatch(world, contentRoot!, faults) : null;
-            if (watch is not null)
-            {
-                errors.WriteLine($"Bankshot: watching {watch.Root} for changes; a saved edit reloads the scene.");
-            }
+            using var watch = options.Watch ? StartWatch(world, contentRoot!, faults, errors) : null;
             if (replay is not null)
             {
                 // The recorded pointer positions mean what they meant on the recording's screen, whatever the window.
@@ -127,36 +71,139 @@ internal static class GameRun
             }
             // Kept only when asked for: a long run would otherwise hold every frame's times.
             var stats = options.Stats ? new FrameStats() : null;
-            var done = true;
-            var frame = new FrameHooks(replay, watch, output);
+            var hooks = new FrameHooks(replay, watch, output);
             // A replay steps at its own rate unless told otherwise; see ReplayCheck for another.
             var fps = replay?.Replay.Fps ?? options.Fps ?? FrameRate.Default;
+            var done = true;
             if (options.Headless)
             {
-                RunHeadless(world, options, fps, stats, quit, frame);
+                RunHeadless(world, options, fps, stats, quit, hooks);
             }
             else
             {
-                done = RunWindow(world, options, fps, screenshot, input!, faults, stats, quit, frame);
+                done = RunWindow(world, options, fps, screenshot, input!, faults, stats, quit, hooks);
             }
-            if (stats is not null)
-            {
-                errors.WriteLine(stats.Summary());
-            }
-            if (options.Digest)
-            {
-                output.WriteLine($"pose digest after frame {world.Clock.FrameCount}: {PoseDigest.Of(world)}");
-                if (LevelOutcome.Of(world) is { } outcome)
-                {
-                    output.WriteLine($"level outcome after frame {world.Clock.FrameCount}: {outcome}");
-                }
-            }
-            if (replay is not null && !replay.Finish(world, errors))
-            {
-                done = false;
-            }
+            done &= ReportEnd(world, options, stats, replay, errors, output);
             return done ? ExitOk : ExitFailed;
         }
+    }
+
+    /// <summary>Why the options cannot go together, in one sentence; none when they can.</summary>
+    private static string? Conflict(RunOptions options)
+    {
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            return "--screenshot needs a window; it cannot be combined with --headless.";
+        }
+        if (options.Digest && !options.Headless && options.ReplayPath is null)
+        {
+            return "--digest needs --headless or --replay; a window's frame times vary from run to run, and so would the poses.";
+        }
+        if (options.Watch && (options.Headless || options.Fixtures || options.ReplayPath is not null))
+        {
+            return "--watch is for authoring content in the window; it cannot be combined with --headless, --fixtures or --replay.";
+        }
+        if (options.Fps is not null && options.Uncapped && !options.Headless)
+        {
+            return "--fps sets the window's frame rate and --uncapped lifts it; give one of them.";
+        }
+        if (options.ReplayPath is not null && (options.Scene is not null || options.Fixtures))
+        {
+            return "--replay plays the level it was recorded in; it cannot be combined with --scene or --fixtures.";
+        }
+        return null;
+    }
+
+    /// <summary>Reads the replay and checks the screenshot's path and the display before anything is loaded; false (with the reason written) when the run cannot start.</summary>
+    private static bool TryPrepare(RunOptions options, TextWriter errors, out ReplayCheck? replay, out ScreenshotFile? screenshot)
+    {
+        replay = null;
+        screenshot = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = new ReplayCheck(ReplayFile.Load(replayPath), options.Fps);
+            }
+            catch (ReplayFileException e)
+            {
+                errors.WriteLine($"Bankshot: {e.Message}");
+                return false;
+            }
+        }
+        if (options.ScreenshotPath is { } path && (screenshot = ScreenshotFile.Prepare(path, out var problem)) is null)
+        {
+            errors.WriteLine($"Bankshot: --screenshot cannot save to '{path}': {problem}.");
+            return false;
+        }
+        if (!options.Headless && DisplayCheck.MissingDisplayReason() is { } reason)
+        {
+            errors.WriteLine($"Bankshot cannot open its window: {reason}.");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The world with its log, store and settings in the data folder; none (with the reason written) when the scenes cannot be read.</summary>
+    private static World? CreateWorld(RunOptions options, string? contentRoot, RaylibInput? input, ReplayCheck? replay, TextWriter errors)
+    {
+        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        World? world = null;
+        var log = new GameLog(dataDirectory is null ? null : Path.Combine(dataDirectory, "bankshot.log"), errors, () => world?.Clock.FrameCount ?? 0, RunHeader());
+        if (SelectScenes(options, contentRoot, errors) is not { } scenes)
+        {
+            return null;
+        }
+        world = new World(new WorldOptions
+        {
+            Scenes = scenes,
+            Input = WorldInput(input, replay),
+            Log = log,
+            Store = dataDirectory is null ? KeyValueStore.Unsaved(log, DataFolder.MissingReason()) : KeyValueStore.Open(dataDirectory, log),
+            Settings = AppSettings.Load(dataDirectory, log),
+            Ads = options.Ads,
+            Platform = options.Headless ? RuntimePlatform.Headless : Application.DesktopPlatform,
+            DeveloperKeys = options.DeveloperKeys,
+        });
+        return world;
+    }
+
+    /// <summary>The scene the run starts at: the replay's level, the one asked for or the first of the build list; none (with the reason written) when the build list lacks it.</summary>
+    private static string? FirstScene(World world, RunOptions options, ReplayCheck? replay, TextWriter errors)
+    {
+        var buildList = world.Scenes.BuildList;
+        var first = replay?.Replay.Level ?? options.Scene ?? (buildList.Count > 0 ? buildList[0] : null);
+        if (first is null || world.Scenes.BuildIndexOf(first) < 0)
+        {
+            errors.WriteLine($"Bankshot: there is no scene '{first}' in the build list ({string.Join(", ", buildList)}).");
+            return null;
+        }
+        return first;
+    }
+
+    private static ContentWatch StartWatch(World world, string contentRoot, FaultOverlay faults, TextWriter errors)
+    {
+        var watch = new ContentWatch(world, contentRoot, faults);
+        errors.WriteLine($"Bankshot: watching {watch.Root} for changes; a saved edit reloads the scene.");
+        return watch;
+    }
+
+    /// <summary>Prints what the run was asked to tell at its end: the frame times, the digest and the replay's check; false when the replay did not end as recorded.</summary>
+    private static bool ReportEnd(World world, RunOptions options, FrameStats? stats, ReplayCheck? replay, TextWriter errors, TextWriter output)
+    {
+        if (stats is not null)
+        {
+            errors.WriteLine(stats.Summary());
+        }
+        if (options.Digest)
+        {
+            output.WriteLine($"pose digest after frame {world.Clock.FrameCount}: {PoseDigest.Of(world)}");
+            if (LevelOutcome.Of(world) is { } outcome)
+            {
+                output.WriteLine($"level outcome after frame {world.Clock.FrameCount}: {outcome}");
+            }
+        }
+        return replay is null || replay.Finish(world, errors);
     }
 
     /// <summary>The log file's first line of this run: the version, the local time and the options, to tell runs apart.</summary>
@@ -198,7 +245,7 @@ internal static class GameRun
         }
         if (contentRoot is not null && !File.Exists(Path.Combine(contentRoot, "build.json")))
         {
-            errors.WriteLine($"Bankshot cannot start: '{contentRoot}' is not a content folder (it has no build.json).");
+            errors.WriteLine($"Bankshot: '{contentRoot}' is not a content folder (it has no build.json).");
             return null;
         }
         var content = GameContent.CreateSource(contentRoot);
@@ -243,56 +290,17 @@ internal static class GameRun
     private static bool RunWindow(World world, RunOptions options, int fps, ScreenshotFile? screenshot, RaylibInput input, FaultOverlay faults, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
     {
         var replay = hooks.Replay?.Replay;
-        var (windowWidth, windowHeight) = options.Size ?? (replay is not null ? (replay.Width, replay.Height) : (1280, 720));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // Multisampling only when asked: on a software renderer it halves the frame rate.
-        Raylib.SetConfigFlags(options.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(windowWidth, windowHeight, "Bankshot");
-        RaylibInput.WatchPresses(world.Log);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : fps);
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        OpenWindow(options, replay, fps, world.Log);
         using var audio = new RaylibAudio(world.Log);
         using (world.Enter())
         {
             AudioOutput.Backend = audio;
         }
-        var renderer = new WorldRenderer();
-        var fonts = new FontSet();
-        var ui = new UiRenderer(fonts);
-        var frameClock = new Stopwatch();
-        var drawClock = new Stopwatch();
-        var hasBeenFocused = false;
-        bool? saved = null;
-        void Draw(bool save)
-        {
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            renderer.Draw(world, width, height);
-            ui.Draw(world, height);
-            InterstitialOverlay.Draw(world.Ads, fonts, width, height);
-            faults.Draw(fonts, width, height);
-            if (save)
-            {
-                saved = screenshot!.Save(world.Log);
-            }
-            Raylib.EndDrawing();
-        }
-        // One drawing callback for the whole run, so that a frame allocates nothing for it.
-        var saveThisFrame = false;
-        void DrawFrame()
-        {
-            drawClock.Restart();
-            Draw(saveThisFrame);
-            drawClock.Stop();
-        }
-        Action drawFrame = DrawFrame;
         try
         {
+            using var drawing = new WindowDrawing(world, faults, screenshot);
+            var frameClock = new Stopwatch();
+            var hasBeenFocused = false;
             for (long frame = 0; !quit.Requested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit); frame++)
             {
                 frameClock.Restart();
@@ -304,41 +312,62 @@ internal static class GameRun
                 }
                 hasBeenFocused |= Raylib.IsWindowFocused();
                 world.SetPaused(Raylib.IsWindowMinimized() || (hasBeenFocused && !Raylib.IsWindowFocused()));
-                saveThisFrame = options.Frames is { } frames && frame == frames - 1 && screenshot is not null;
+                drawing.SaveThisFrame = options.Frames is { } frames && frame == frames - 1 && screenshot is not null;
                 // The scene under the fault report is not the one the author is looking at: a click there returns to the menu.
                 world.InputWithheld = faults.IsShown;
                 // A replay steps as it was recorded, at the fixed frame time, whatever the window's pace.
                 var delta = frame == 0 || replay is not null ? FrameRate.FrameTime(fps) : Raylib.GetFrameTime();
-                world.Step(delta, drawFrame);
+                world.Step(delta, drawing.DrawFrame);
                 hooks.AfterFrame(world);
                 audio.Update();
-                if (faults.IsShown && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsMouseButtonPressed(MouseButton.Left)))
-                {
-                    faults.Hide();
-                    using var scope = world.Enter();
-                    world.Scenes.LoadScene(0);
-                }
-                if (input.FullscreenToggleRequested)
-                {
-                    input.FullscreenToggleRequested = false;
-                    Raylib.ToggleBorderlessWindowed();
-                }
-                stats?.Add(frameClock.Elapsed.TotalMilliseconds, drawClock.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                AnswerWindowKeys(world, faults, input);
+                stats?.Add(frameClock.Elapsed.TotalMilliseconds, drawing.DrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             }
-            if (screenshot is not null && saved is null)
+            if (screenshot is not null && drawing.Saved is null)
             {
                 // Closed before a frame limit was reached: the picture as it was when the window closed.
                 using var scope = world.Enter();
-                Draw(save: true);
+                drawing.Draw(save: true);
             }
+            return drawing.Saved ?? true;
         }
         finally
         {
-            fonts.Dispose();
-            renderer.Dispose();
             Raylib.CloseWindow();
         }
-        return saved ?? true;
+    }
+
+    /// <summary>Opens the window at the size asked for (else the replay's, else 1280 × 720) with its frame cap.</summary>
+    private static void OpenWindow(RunOptions options, ReplayFile? replay, int fps, GameLog log)
+    {
+        var (windowWidth, windowHeight) = options.Size ?? (replay is not null ? (replay.Width, replay.Height) : (1280, 720));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Multisampling only when asked: on a software renderer it halves the frame rate.
+        Raylib.SetConfigFlags(options.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(windowWidth, windowHeight, "Bankshot");
+        RaylibInput.WatchPresses(log);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : fps);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>After a frame: Enter or a click dismisses the fault report (back to the menu), and F11 toggles full screen.</summary>
+    private static void AnswerWindowKeys(World world, FaultOverlay faults, RaylibInput input)
+    {
+        if (faults.IsShown && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsMouseButtonPressed(MouseButton.Left)))
+        {
+            faults.Hide();
+            using var scope = world.Enter();
+            world.Scenes.LoadScene(0);
+        }
+        if (input.FullscreenToggleRequested)
+        {
+            input.FullscreenToggleRequested = false;
+            Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     /// <summary>What runs after every frame of either loop: the replay's check and the content watch.</summary>

@@ -9,6 +9,6 @@ internal static class Program
         // Everything the program prints goes through these: a full disk or a closed terminal must not end the game.
         Console.SetOut(new TerminalWriter(Console.Out));
         Console.SetError(new TerminalWriter(Console.Error));
-        return Commands.Parse(args).Invoke();
+        return Commands.Run(args);
     }
 }

@@ -181,7 +181,7 @@ public sealed class CommandLineTests : IDisposable
             run.Output.TrimEnd().Split('\n'));
     }
 
-    /// <summary>Each bad value, with what its one line must say.</summary>
+    /// <summary>Each bad value, unknown option and refused combination, with what its one line must say.</summary>
     public static TheoryData<string[], string> BadOptions() => new()
     {
         { ["--size", "12x"], "--size takes WxH" },
@@ -200,20 +200,35 @@ public sealed class CommandLineTests : IDisposable
         { ["--fps", "1001"], "--fps takes a whole number from 10 to 1000 (got '1001')" },
         { ["--fps", "29.97"], "--fps takes a whole number from 10 to 1000 (got '29.97')" },
         { ["--fps", "30", "--uncapped"], "--fps sets the window's frame rate and --uncapped lifts it" },
+        { ["--watch"], "--watch is for authoring content in the window" },
+        { ["--replay", "level.json", "--scene", "Menu"], "--replay plays the level it was recorded in" },
+        { ["--content", "/"], "is not a content folder (it has no build.json)" },
+        { ["--framez"], "Unrecognized command or argument '--framez'" },
     };
 
     [Theory]
     [MemberData(nameof(BadOptions))]
-    public void BadOptionsAreRefusedInOneLine(string[] options, string reason)
+    public void BadOptionsAreRefusedInOneLineWithExitCodeTwo(string[] options, string reason)
     {
         var headless = options.Contains("--digest") || options.Contains("--uncapped") ? [] : new[] { "--headless" };
         var frames = options.Contains("--frames") ? [] : new[] { "--frames", "2" };
         var dataDir = options.Contains("--data-dir") ? [] : new[] { "--data-dir", folder };
         var run = ProgramRun.Start(ProgramRun.NoDisplay, [.. headless, .. frames, .. dataDir, .. options]);
-        Assert.NotEqual(0, run.ExitCode);
+        Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("Bankshot: ", line, StringComparison.Ordinal);
         Assert.Contains(reason, line, StringComparison.Ordinal);
         Assert.Empty(run.Output);
+    }
+
+    [Fact]
+    public void TheHelpShowsEachOptionsValueAsItIsTyped()
+    {
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "--help");
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.All(
+            ["--ads <on|off|fail>", "--size <WxH>", "--fps <N>", "--frames <N>", "--screenshot <PATH>", "--data-dir <DIR>", "--scene <NAME>", "--replay <FILE>", "--content <DIR>"],
+            option => Assert.Contains($"  {option}  ", run.Output, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -232,7 +247,7 @@ public sealed class CommandLineTests : IDisposable
         var run = ProgramRun.Start(ProgramRun.NoDisplay, "--frames", "2", "--screenshot", Path.Combine(folder, path), "--data-dir", folder);
         Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Bankshot cannot save a screenshot to ", line, StringComparison.Ordinal);
+        Assert.StartsWith("Bankshot: --screenshot cannot save to ", line, StringComparison.Ordinal);
         Assert.Contains(reason, line, StringComparison.Ordinal);
     }
 
@@ -258,7 +273,7 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"Bankshot cannot save a screenshot to '{Path.Combine(place, path)}': {reason}", line, StringComparison.Ordinal);
+        Assert.StartsWith($"Bankshot: --screenshot cannot save to '{Path.Combine(place, path)}': {reason}", line, StringComparison.Ordinal);
         Assert.Equal(before, Directory.GetFileSystemEntries(place, "*", SearchOption.AllDirectories));
         Assert.Equal("kept", File.ReadAllText(Path.Combine(place, "kept.png")));
     }

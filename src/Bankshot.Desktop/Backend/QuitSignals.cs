@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Bankshot.Desktop.Platform;
+namespace Bankshot.Desktop.Backend;
 
 /// <summary>
 /// Turns a request from outside to end the program (Ctrl+C in its terminal, the session ending, its

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Bankshot.Desktop.Platform;
+namespace Bankshot.Desktop.Backend;
 
 /// <summary>
 /// Sees every press of the left mouse button as GLFW delivers it, so that a press and release arriving

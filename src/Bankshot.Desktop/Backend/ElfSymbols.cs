@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Bankshot.Desktop.Platform;
+namespace Bankshot.Desktop.Backend;
 
 /// <summary>
 /// The function symbols of a 64-bit little-endian ELF shared object's full symbol table (.symtab, which

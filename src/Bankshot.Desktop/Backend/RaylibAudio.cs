@@ -3,7 +3,7 @@ using Bankshot.Platform.Audio;
 using Bankshot.Platform.Diagnostics;
 using Raylib_cs;
 
-namespace Bankshot.Desktop.Platform;
+namespace Bankshot.Desktop.Backend;
 
 /// <summary>
 /// Plays audio sources on the sound device: a one-shot source gets its own alias of its clip's sound,

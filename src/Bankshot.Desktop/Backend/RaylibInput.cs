@@ -3,7 +3,7 @@ using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Input;
 using Raylib_cs;
 
-namespace Bankshot.Desktop.Platform;
+namespace Bankshot.Desktop.Backend;
 
 /// <summary>
 /// The window's input: the first touch, or else the left mouse button, as the primary pointer
