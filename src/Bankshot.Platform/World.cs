@@ -39,6 +39,7 @@ public sealed class World : IDisposable
         Platform = options.Platform;
         RethrowExceptions = options.RethrowExceptions;
         DeveloperKeys = options.DeveloperKeys;
+        RecordsAudio = options.RecordAudio;
         Settings = options.Settings;
         Ads = new AdNetwork(this, options.Ads);
         Random = new Random(options.RandomSeed);
@@ -90,6 +91,9 @@ public sealed class World : IDisposable
     public bool InputWithheld { get; set; }
 
     public bool RethrowExceptions { get; }
+
+    /// <summary>Whether the audio backend starts as a recorder rather than silent (see <see cref="WorldOptions.RecordAudio"/>).</summary>
+    public bool RecordsAudio { get; }
 
     /// <summary>Whether the developer shortcuts answer their keys; off for players, whose keyboards press them by accident.</summary>
     public bool DeveloperKeys { get; set; }

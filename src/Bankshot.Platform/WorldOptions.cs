@@ -25,6 +25,9 @@ public sealed class WorldOptions
     /// <summary>When true an exception in a callback stops the frame (tests); when false it is logged and the frame goes on (the program).</summary>
     public bool RethrowExceptions { get; init; }
 
+    /// <summary>When true the world's audio backend starts as a recorder that keeps every sound played (tests read it); by default it is silent.</summary>
+    public bool RecordAudio { get; init; }
+
     /// <summary>Whether the developer shortcuts (weapon switch, progress wipe) answer their keys.</summary>
     public bool DeveloperKeys { get; init; }
 

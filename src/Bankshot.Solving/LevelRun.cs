@@ -3,8 +3,7 @@ using Bankshot.Game.Buttons3D;
 using Bankshot.Game.Level;
 using Bankshot.Game.Props;
 using Bankshot.Game.Weapons;
-using Bankshot.Platform;
-using Bankshot.Platform.Audio;
+using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
@@ -13,28 +12,23 @@ using Bankshot.Platform.Scene;
 namespace Bankshot.Solving;
 
 /// <summary>
-/// One level played headless from its loading frame on, with scheduled pointer events: the world
-/// set up as the program sets up a headless run, so that what the solver records plays back the same.
+/// One level played headless from its loading frame on, with scheduled pointer events, in the same
+/// host as the program's headless run, so that what the solver records plays back the same.
 /// </summary>
 public sealed class LevelRun : IDisposable
 {
-    private readonly World world;
-    private readonly float frameTime;
+    private readonly HeadlessHost host;
 
     /// <summary>The level loaded in a fresh world that steps fps frames a second, each 1/fps s.</summary>
     public LevelRun(ISceneSource scenes, string level, int width, int height, int fps, IEnumerable<PointerEvent> events)
     {
-        frameTime = FrameRate.FrameTime(fps);
         Input = new ReplayInput(events, NoInput.Instance);
         Width = width;
         Height = height;
-        world = new World(new WorldOptions { Scenes = scenes, Input = Input });
-        using var scope = world.Enter();
-        AudioOutput.Backend = SilentAudio.Instance;
-        Screen.Resize(width, height);
-        if (world.Scenes.LoadScene(level).Error is { } error)
+        host = new HeadlessHost(scenes, rethrowExceptions: false, input: Input, screen: (width, height)) { FrameTime = FrameRate.FrameTime(fps) };
+        if (host.Run(() => host.World.Scenes.LoadScene(level).Error) is { } error)
         {
-            world.Dispose();
+            host.Dispose();
             throw new InvalidOperationException(error);
         }
     }
@@ -46,10 +40,10 @@ public sealed class LevelRun : IDisposable
     public int Height { get; }
 
     /// <summary>The frames stepped so far.</summary>
-    public long Frame => world.Clock.FrameCount;
+    public long Frame => host.World.Clock.FrameCount;
 
     /// <summary>The level's state, or none before the level is built.</summary>
-    public LevelOutcome? Outcome => LevelOutcome.Of(world);
+    public LevelOutcome? Outcome => LevelOutcome.Of(host.World);
 
     public bool Ended => Outcome is { Ended: true };
 
@@ -61,18 +55,12 @@ public sealed class LevelRun : IDisposable
 
     public WeaponTypes Weapon => Read(static () => WeaponController.Instance.WeaponType);
 
-    public string Digest => PoseDigest.Of(world);
+    public string Digest => PoseDigest.Of(host.World);
 
     /// <summary>How many shootable triggers have fired: progress that kills nobody yet.</summary>
-    public int TriggersFired => Read(() => world.FindObjectsOfType<BulletTriggerEvent>(includeInactive: true).Count(static t => t.IsActivated));
+    public int TriggersFired => Read(() => host.World.FindObjectsOfType<BulletTriggerEvent>(includeInactive: true).Count(static t => t.IsActivated));
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            world.Step(frameTime);
-        }
-    }
+    public void Step(int frames = 1) => host.Step(frames);
 
     /// <summary>Steps until the condition holds or the frame limit is reached; true when it holds.</summary>
     public bool StepUntil(Func<LevelRun, bool> condition, long untilFrame)
@@ -93,7 +81,7 @@ public sealed class LevelRun : IDisposable
     {
         var camera = Camera.Main;
         var points = new List<Vector2>();
-        foreach (var button in world.FindObjectsOfType<ButtonLogic>())
+        foreach (var button in host.World.FindObjectsOfType<ButtonLogic>())
         {
             var point = camera?.WorldToScreenPoint(button.Transform.Position) ?? default;
             if (point.Z > 0f && point.X >= 0f && point.Y >= 0f && point.X < Width && point.Y < Height)
@@ -118,11 +106,7 @@ public sealed class LevelRun : IDisposable
         return new LevelFacts(weapon, aimer.MinPullingDistance, maxDrag, ButtonsOnScreen().Count);
     });
 
-    private T Read<T>(Func<T> read)
-    {
-        using var scope = world.Enter();
-        return read();
-    }
+    private T Read<T>(Func<T> read) => host.Run(read);
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => host.Dispose();
 }

@@ -9,14 +9,31 @@ using Bankshot.Platform.Storage;
 namespace Bankshot.Platform.Hosting;
 
 /// <summary>
-/// Runs a world with no window: fixed frame time, scripted pointer and keys, stepping by frame count
-/// or until a condition holds. Tests and the shot solver drive the game through it.
+/// Runs a world with no window: a fixed frame time, pointer and keys from any input source (scripted by
+/// default, so tests can drive them), stepping by frame count or until a condition holds. Its audio is
+/// silent unless asked to record. Tests, the headless run and the shot solver all build their world here.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    public HeadlessHost(ISceneSource? scenes = null, string? dataDirectory = null, bool rethrowExceptions = true, TextWriter? echo = null, AdMode ads = AdMode.On)
+    /// <param name="scenes">Where scenes are loaded from; none for a world built in code.</param>
+    /// <param name="dataDirectory">The folder of the store and the log file; none keeps both in memory.</param>
+    /// <param name="rethrowExceptions">True (tests) stops the frame at an exception in a callback; false logs it and goes on.</param>
+    /// <param name="echo">Where the log's lines are also written, when they go to a file.</param>
+    /// <param name="ads">How the stand-in ad network answers.</param>
+    /// <param name="input">The pointer and keys; by default a <see cref="ScriptedInput"/> that the Press/Move/Release calls drive.</param>
+    /// <param name="screen">The screen's size in pixels; by default <see cref="Screen.DefaultWidth"/> × <see cref="Screen.DefaultHeight"/>.</param>
+    /// <param name="recordAudio">True keeps every sound played in <see cref="Audio.AudioOutput.Recorder"/>; by default audio is silent.</param>
+    public HeadlessHost(
+        ISceneSource? scenes = null,
+        string? dataDirectory = null,
+        bool rethrowExceptions = true,
+        TextWriter? echo = null,
+        AdMode ads = AdMode.On,
+        IInputSource? input = null,
+        (int Width, int Height)? screen = null,
+        bool recordAudio = false)
     {
         GameLog? log = null;
         KeyValueStore? store = null;
@@ -25,6 +42,7 @@ public sealed class HeadlessHost : IDisposable
             log = new GameLog(Path.Combine(dataDirectory, "bankshot.log"), echo, () => World?.Clock.FrameCount ?? 0);
             store = KeyValueStore.Open(dataDirectory, log);
         }
+        Input = input ?? new ScriptedInput();
         World = new World(new WorldOptions
         {
             Scenes = scenes,
@@ -33,12 +51,18 @@ public sealed class HeadlessHost : IDisposable
             Store = store,
             RethrowExceptions = rethrowExceptions,
             Ads = ads,
+            RecordAudio = recordAudio,
         });
+        if (screen is { } size)
+        {
+            Run(() => Screen.Resize(size.Width, size.Height));
+        }
     }
 
     public World World { get; }
 
-    public ScriptedInput Input { get; } = new();
+    /// <summary>Where the world reads its pointer and keys.</summary>
+    public IInputSource Input { get; }
 
     /// <summary>Real seconds each frame lasts.</summary>
     public float FrameTime { get; set; } = DefaultFrameTime;
@@ -89,13 +113,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void PressPointer(Vector2 at) => Input.Press(at);
+    public void PressPointer(Vector2 at) => Scripted.Press(at);
 
-    public void MovePointer(Vector2 to) => Input.Move(to);
+    public void MovePointer(Vector2 to) => Scripted.Move(to);
 
-    public void ReleasePointer() => Input.Release();
+    public void ReleasePointer() => Scripted.Release();
 
-    public void PressKey(Key key) => Input.PressKey(key);
+    public void PressKey(Key key) => Scripted.PressKey(key);
 
     /// <summary>
     /// Resizes the screen as a desktop window is resized: its top-left corner stays put, so a pointer that
@@ -109,9 +133,12 @@ public sealed class HeadlessHost : IDisposable
             Screen.Resize(width, height);
             return Screen.Height;
         }) - before;
-        Input.ScreenOrigin -= new Vector2(0f, grown);
-        Input.Move(Input.Position + new Vector2(0f, grown));
+        Scripted.ScreenOrigin -= new Vector2(0f, grown);
+        Scripted.Move(Scripted.Position + new Vector2(0f, grown));
     }
 
     public void Dispose() => World.Dispose();
+
+    private ScriptedInput Scripted => Input as ScriptedInput
+        ?? throw new InvalidOperationException("This host reads another input source; only a scripted one can be driven.");
 }

@@ -31,7 +31,7 @@ public sealed class PropFixture : IDisposable
         });
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; } = new(recordAudio: true);
 
     public GameLevelManager Level { get; }
 

@@ -19,7 +19,7 @@ public sealed class GameHost : IDisposable
     /// <summary>A host with no scene loaded; with a data folder its store (and log) live there, so a second host can start where a first one stopped.</summary>
     public GameHost(bool developerKeys = false, bool rethrowExceptions = true, string? dataDirectory = null, AdMode ads = AdMode.On)
     {
-        Host = new HeadlessHost(Content.Value, dataDirectory, rethrowExceptions, ads: ads);
+        Host = new HeadlessHost(Content.Value, dataDirectory, rethrowExceptions, ads: ads, recordAudio: true);
         Host.World.DeveloperKeys = developerKeys;
     }
 

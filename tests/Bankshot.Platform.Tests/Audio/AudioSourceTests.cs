@@ -8,7 +8,7 @@ namespace Bankshot.Platform.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new(recordAudio: true);
 
     public void Dispose() => host.Dispose();
 
