@@ -15,14 +15,14 @@ namespace Bankshot.Benchmarks;
 [MemoryDiagnoser]
 public class AimingBenchmarks
 {
-    private HeadlessHost host = null!;
+    private WorldHost host = null!;
     private BulletAiming aimer = null!;
     private int turn;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
+        host = new WorldHost();
         host.Run(() =>
         {
             // A ring of 40 wall panels around the rig, so that every step meets one.

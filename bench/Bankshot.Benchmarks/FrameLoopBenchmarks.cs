@@ -8,7 +8,7 @@ namespace Bankshot.Benchmarks;
 [MemoryDiagnoser]
 public class FrameLoopBenchmarks
 {
-    private HeadlessHost host = null!;
+    private WorldHost host = null!;
 
     [Params(1000)]
     public int Objects;
@@ -16,7 +16,7 @@ public class FrameLoopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
+        host = new WorldHost();
         host.Run(() =>
         {
             for (var i = 0; i < Objects; i++)

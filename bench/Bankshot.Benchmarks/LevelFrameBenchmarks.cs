@@ -19,8 +19,8 @@ public class LevelFrameBenchmarks
 {
     private const float Step = Clock.DefaultFixedDeltaTime;
 
-    private HeadlessHost game = null!;
-    private HeadlessHost bareHost = null!;
+    private WorldHost game = null!;
+    private WorldHost bareHost = null!;
     private Jitter2.World bare = null!;
 
     /// <summary>The levels measured: those named in BANKSHOT_SCENES (comma-separated), else the heaviest shipped level.</summary>
@@ -59,10 +59,10 @@ public class LevelFrameBenchmarks
     public void Frame() => game.Step();
 
     /// <summary>The level loaded from the shipped content and stepped past its opening (camera zoom, start delay, first steps).</summary>
-    internal static HeadlessHost Load(string scene)
+    internal static WorldHost Load(string scene)
     {
         var content = new ContentSceneSource(ContentSceneSource.DefaultRoot, ComponentRegistry.FromAssemblies(typeof(GameComponents).Assembly));
-        var host = new HeadlessHost(content) { FrameTime = Step };
+        var host = new WorldHost(new HostOptions { Scenes = content }) { FrameTime = Step };
         host.LoadScene(scene);
         host.Step(300);
         return host;

@@ -34,7 +34,7 @@ public class LevelPlayBenchmarks
     private readonly Stopwatch play = new();
     private readonly List<double> physicsShares = [];
     private ContentSceneSource content = null!;
-    private HeadlessHost host = null!;
+    private WorldHost host = null!;
     private int frames;
 
     [Params("RifleRange", "BazookaYard", "GrenadeCourt")]
@@ -48,7 +48,7 @@ public class LevelPlayBenchmarks
     [IterationSetup]
     public void LoadLevel()
     {
-        host = new HeadlessHost(content);
+        host = new WorldHost(new HostOptions { Scenes = content });
         host.LoadScene(Level);
         var jitter = PhysicsWorld.Of(host.World).Jitter;
         jitter.PreStep += _ => physics.Start();

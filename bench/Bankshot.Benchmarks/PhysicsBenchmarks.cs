@@ -28,7 +28,7 @@ public class PhysicsBenchmarks
     private const int StaticBoxes = 30;
     private const int Props = 5;
 
-    private HeadlessHost host = null!;
+    private WorldHost host = null!;
     private PhysicsWorld ours = null!;
     private Jitter2.World bare = null!;
     private Jitter2.World bareDeterministic = null!;
@@ -36,7 +36,7 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost { FrameTime = Step };
+        host = new WorldHost { FrameTime = Step };
         host.Run(BuildOurs);
         ours = PhysicsWorld.Of(host.World);
         var like = host.Run(() => host.World.FindObjectsOfType<RagdollCharacter>()[0]);

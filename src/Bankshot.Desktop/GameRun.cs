@@ -47,24 +47,19 @@ internal static class GameRun
         using var quit = new QuitSignals();
         var input = options.Headless ? null : new RaylibInput();
         var contentRoot = options.ContentRoot ?? (options.Watch ? ContentWatch.DefaultRoot() : null);
-        if (CreateWorld(options, contentRoot, input, replay, errors) is not { } world)
+        if (CreateHost(options, contentRoot, input, replay, errors) is not { } host)
         {
             return ExitCannotStart;
         }
-        using (world)
+        using (host)
         {
+            var world = host.World;
             if (FirstScene(world, options, replay, errors) is not { } first)
             {
                 return ExitCannotStart;
             }
             var faults = new FaultOverlay(world.Scenes);
             using var watch = options.Watch ? StartWatch(world, contentRoot!, faults, errors) : null;
-            if (replay is not null)
-            {
-                // The recorded pointer positions mean what they meant on the recording's screen, whatever the window.
-                using var scope = world.Enter();
-                Screen.Resize(replay.Replay.Width, replay.Replay.Height);
-            }
             if (!StartAt(world, first, errors))
             {
                 return ExitCannotStart;
@@ -77,11 +72,11 @@ internal static class GameRun
             var done = true;
             if (options.Headless)
             {
-                RunHeadless(world, options, fps, stats, quit, hooks);
+                RunHeadless(host, options, stats, quit, hooks);
             }
             else
             {
-                done = RunWindow(world, options, fps, screenshot, input!, faults, stats, quit, hooks);
+                done = RunWindow(host, options, fps, screenshot, input!, faults, stats, quit, hooks);
             }
             done &= ReportEnd(world, options, stats, replay, errors, output);
             return done ? ExitOk : ExitFailed;
@@ -144,28 +139,30 @@ internal static class GameRun
         return true;
     }
 
-    /// <summary>The world with its log, store and settings in the data folder; none (with the reason written) when the scenes cannot be read.</summary>
-    private static World? CreateWorld(RunOptions options, string? contentRoot, RaylibInput? input, ReplayCheck? replay, TextWriter errors)
+    /// <summary>The host of the run's world, with its log, store and settings in the data folder; none (with the reason written) when the scenes cannot be read.</summary>
+    private static WorldHost? CreateHost(RunOptions options, string? contentRoot, RaylibInput? input, ReplayCheck? replay, TextWriter errors)
     {
-        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
-        World? world = null;
-        var log = new GameLog(dataDirectory is null ? null : Path.Combine(dataDirectory, "bankshot.log"), errors, () => world?.Clock.FrameCount ?? 0, RunHeader());
         if (SelectScenes(options, contentRoot, errors) is not { } scenes)
         {
             return null;
         }
-        world = new World(new WorldOptions
+        var dataDirectory = DataFolder.Resolve(options.DataDirectory);
+        return new WorldHost(new HostOptions
         {
             Scenes = scenes,
+            DataDirectory = dataDirectory,
+            NoDataFolderReason = dataDirectory is null ? DataFolder.MissingReason() : null,
+            LogEcho = errors,
+            LogHeader = RunHeader(),
             Input = WorldInput(input, replay),
-            Log = log,
-            Store = dataDirectory is null ? KeyValueStore.Unsaved(log, DataFolder.MissingReason()) : KeyValueStore.Open(dataDirectory, log),
-            Settings = AppSettings.Load(dataDirectory, log),
+            // The recorded pointer positions mean what they meant on the recording's screen, whatever the window.
+            Screen = replay is null ? null : (replay.Replay.Width, replay.Replay.Height),
+            FrameTime = FrameRate.FrameTime(replay?.Replay.Fps ?? options.Fps ?? FrameRate.Default),
+            RethrowExceptions = false,
             Ads = options.Ads,
             Platform = options.Headless ? RuntimePlatform.Headless : Application.DesktopPlatform,
             DeveloperKeys = options.DeveloperKeys,
         });
-        return world;
     }
 
     /// <summary>The scene the run starts at: the replay's level, the one asked for or the first of the build list; none (with the reason written) when the build list lacks it.</summary>
@@ -262,23 +259,17 @@ internal static class GameRun
     }
 
     /// <summary>Steps the world a fixed 1/fps seconds a frame, as fast as it goes, until the frame limit or a quit.</summary>
-    private static void RunHeadless(World world, RunOptions options, int fps, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
+    private static void RunHeadless(WorldHost host, RunOptions options, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
     {
         // A replay ends where its recording ended, unless told otherwise.
         var frames = options.Frames ?? hooks.Replay?.Replay.Expected.Frames;
-        using (world.Enter())
-        {
-            // The recorder that tests read would grow without end over a long run.
-            AudioOutput.Backend = SilentAudio.Instance;
-        }
-        var frameTime = FrameRate.FrameTime(fps);
         var clock = new Stopwatch();
         for (long frame = 0; !quit.Requested && (frames is not { } limit || frame < limit); frame++)
         {
             clock.Restart();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            world.Step(frameTime);
-            hooks.AfterFrame(world);
+            host.Step();
+            hooks.AfterFrame(host.World);
             stats?.Add(clock.Elapsed.TotalMilliseconds, 0, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
         }
     }
@@ -287,15 +278,13 @@ internal static class GameRun
     /// Runs until the frame limit or until the window is closed, drawing at most fps frames a second;
     /// false when the screenshot asked for could not be saved.
     /// </summary>
-    private static bool RunWindow(World world, RunOptions options, int fps, ScreenshotFile? screenshot, RaylibInput input, FaultOverlay faults, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
+    private static bool RunWindow(WorldHost host, RunOptions options, int fps, ScreenshotFile? screenshot, RaylibInput input, FaultOverlay faults, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
     {
+        var world = host.World;
         var replay = hooks.Replay?.Replay;
         OpenWindow(options, replay, fps, world.Log);
         using var audio = new RaylibAudio(world.Log);
-        using (world.Enter())
-        {
-            AudioOutput.Backend = audio;
-        }
+        host.Run(() => AudioOutput.Backend = audio);
         try
         {
             using var drawing = new WindowDrawing(world, faults, screenshot);
@@ -305,19 +294,15 @@ internal static class GameRun
             {
                 frameClock.Restart();
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                using (world.Enter())
-                {
-                    // A replay keeps the screen it was recorded on, so that its pointer means the same.
-                    Screen.Resize(replay?.Width ?? Raylib.GetScreenWidth(), replay?.Height ?? Raylib.GetScreenHeight());
-                }
+                // A replay keeps the screen it was recorded on, so that its pointer means the same.
+                host.Run(() => Screen.Resize(replay?.Width ?? Raylib.GetScreenWidth(), replay?.Height ?? Raylib.GetScreenHeight()));
                 hasBeenFocused |= Raylib.IsWindowFocused();
                 world.SetPaused(Raylib.IsWindowMinimized() || (hasBeenFocused && !Raylib.IsWindowFocused()));
                 drawing.SaveThisFrame = options.Frames is { } frames && frame == frames - 1 && screenshot is not null;
                 // The scene under the fault report is not the one the author is looking at: a click there returns to the menu.
                 world.InputWithheld = faults.IsShown;
                 // A replay steps as it was recorded, at the fixed frame time, whatever the window's pace.
-                var delta = frame == 0 || replay is not null ? FrameRate.FrameTime(fps) : Raylib.GetFrameTime();
-                world.Step(delta, drawing.DrawFrame);
+                host.Step(frame == 0 || replay is not null ? host.FrameTime : Raylib.GetFrameTime(), drawing.DrawFrame);
                 hooks.AfterFrame(world);
                 audio.Update();
                 AnswerWindowKeys(world, faults, input);

@@ -17,7 +17,7 @@ namespace Bankshot.Solving;
 /// </summary>
 public sealed class LevelRun : IDisposable
 {
-    private readonly HeadlessHost host;
+    private readonly WorldHost host;
 
     /// <summary>The level loaded in a fresh world that steps fps frames a second, each 1/fps s.</summary>
     public LevelRun(ISceneSource scenes, string level, int width, int height, int fps, IEnumerable<PointerEvent> events)
@@ -25,7 +25,7 @@ public sealed class LevelRun : IDisposable
         Input = new ReplayInput(events, NoInput.Instance);
         Width = width;
         Height = height;
-        host = new HeadlessHost(scenes, rethrowExceptions: false, input: Input, screen: (width, height)) { FrameTime = FrameRate.FrameTime(fps) };
+        host = new WorldHost(new HostOptions { Scenes = scenes, RethrowExceptions = false, Input = Input, Screen = (width, height), FrameTime = FrameRate.FrameTime(fps) });
         if (host.Run(() => host.World.Scenes.LoadScene(level).Error) is { } error)
         {
             host.Dispose();

@@ -18,7 +18,7 @@ public static class LevelSequence
         {
             return [];
         }
-        using var host = new HeadlessHost(scenes, rethrowExceptions: false);
+        using var host = new WorldHost(new HostOptions { Scenes = scenes, RethrowExceptions = false });
         host.LoadScene(scenes.BuildList[0]);
         return host.Run(static () => ScenesManager.Instance is { } manager ? manager.GameScenes.ToList() : []);
     }

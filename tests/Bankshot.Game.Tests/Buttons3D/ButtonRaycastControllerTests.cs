@@ -18,7 +18,7 @@ public sealed class ButtonRaycastControllerTests : IDisposable
     private static readonly Vector2 OnButton = new(640, 360);
     private static readonly Vector2 OffButton = new(20, 20);
 
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
     private readonly ButtonCallRecorder recorder;
     private readonly ButtonLogic button;
     private readonly ButtonRaycastController controller;

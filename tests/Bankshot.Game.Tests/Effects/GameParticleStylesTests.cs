@@ -7,7 +7,7 @@ namespace Bankshot.Game.Tests.Effects;
 
 public sealed class GameParticleStylesTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
 
     public void Dispose() => host.Dispose();
 

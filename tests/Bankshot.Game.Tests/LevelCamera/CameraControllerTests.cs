@@ -9,7 +9,7 @@ namespace Bankshot.Game.Tests.LevelCamera;
 
 public sealed class CameraControllerTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
     private readonly Transform target;
     private readonly CameraController controller;
 

@@ -15,7 +15,7 @@ public sealed class ShootTriggerTests : IDisposable
     private static readonly Color Start = new(1f, 0.8f, 0.1f);
     private static readonly Color Lit = new(0.3f, 0.9f, 0.4f);
 
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
 
     public void Dispose() => host.Dispose();
 

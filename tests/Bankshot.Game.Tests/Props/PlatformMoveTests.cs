@@ -11,7 +11,7 @@ public sealed class PlatformMoveTests : IDisposable
     private static readonly Vector3 RestPoint = Vector3.Zero;
     private static readonly Vector3 FarPoint = new(10, 0, 0);
 
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
     private readonly PlatformMove platform;
 
     /// <summary>A platform between two points 10 units apart, its first frame run; a fixed step is 0.02 s.</summary>

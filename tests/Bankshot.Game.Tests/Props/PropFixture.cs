@@ -31,7 +31,7 @@ public sealed class PropFixture : IDisposable
         });
     }
 
-    public HeadlessHost Host { get; } = new(recordAudio: true);
+    public WorldHost Host { get; } = new(new HostOptions { RecordAudio = true });
 
     public GameLevelManager Level { get; }
 

@@ -14,7 +14,7 @@ public sealed class RotationScriptTests
     [InlineData(90f, true, false, false, 0f, -1f, 0f)] // turned to face +x, its own x is the parent's −z: still pitches down
     public void TurnsOnlyAboutTheFlaggedOwnAxesAtTheirSpeeds(float startYaw, bool x, bool y, bool z, float fx, float fy, float fz)
     {
-        using var host = new HeadlessHost();
+        using var host = new WorldHost();
         var spinner = host.Run(() =>
         {
             var script = new GameObject("Spinner").AddComponent<RotationScript>();

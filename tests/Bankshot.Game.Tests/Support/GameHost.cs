@@ -19,7 +19,7 @@ public sealed class GameHost : IDisposable
     /// <summary>A host with no scene loaded; with a data folder its store (and log) live there, so a second host can start where a first one stopped.</summary>
     public GameHost(bool developerKeys = false, bool rethrowExceptions = true, string? dataDirectory = null, AdMode ads = AdMode.On)
     {
-        Host = new HeadlessHost(Content.Value, dataDirectory, rethrowExceptions, ads: ads, recordAudio: true);
+        Host = new WorldHost(new HostOptions { Scenes = Content.Value, DataDirectory = dataDirectory, RethrowExceptions = rethrowExceptions, Ads = ads, RecordAudio = true });
         Host.World.DeveloperKeys = developerKeys;
     }
 
@@ -34,7 +34,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The shipped content every host plays.</summary>
     public static ISceneSource Scenes => Content.Value;
 
-    public HeadlessHost Host { get; }
+    public WorldHost Host { get; }
 
     /// <summary>The game's clip of that name, the one its content plays.</summary>
     public static AudioClip Clip(string name) => Registry.Sounds.Get(name);

@@ -17,7 +17,7 @@ public sealed class GrenadeArcTests
     [InlineData(-2f, 9.0416f, new[] { 0f, 1.75f, 2f, 0.75f, -2f })]
     public void TheArcPassesThroughTheTargetAtTheSpeedTheTextbookGives(float targetHeight, float speed, float[] heights)
     {
-        using var host = new HeadlessHost();
+        using var host = new WorldHost();
         var line = host.Run(() =>
         {
             var rig = new GameObject("Rig");

@@ -13,7 +13,7 @@ public sealed class RicochetPathTests : IDisposable
 {
     private const int DestroyLayer = 11;
 
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
 
     public void Dispose() => host.Dispose();
 

@@ -9,7 +9,7 @@ public sealed class ProceduralClipTests : IDisposable
 {
     private static readonly Vector3 Rest = new(1f, 2f, 3f);
 
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
     private readonly Animator animator;
 
     public ProceduralClipTests() => animator = host.Run(() => new GameObject("Figure").AddComponent<Animator>());

@@ -8,7 +8,7 @@ namespace Bankshot.Platform.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly HeadlessHost host = new(recordAudio: true);
+    private readonly WorldHost host = new(new HostOptions { RecordAudio = true });
 
     public void Dispose() => host.Dispose();
 
@@ -29,7 +29,7 @@ public sealed class AudioSourceTests : IDisposable
         host.Run(() => Time.TimeScale = 0f);
         var source = AddSource("Click", loop: false);
         var frames = host.StepUntil(() => !source.IsPlaying, maxFrames: 60);
-        Assert.Equal((int)MathF.Ceiling(source.Clip!.Length / HeadlessHost.DefaultFrameTime), frames, tolerance: 1);
+        Assert.Equal((int)MathF.Ceiling(source.Clip!.Length / WorldHost.DefaultFrameTime), frames, tolerance: 1);
         Assert.Equal([AudioEventKind.Played, AudioEventKind.Stopped], Events().Select(e => e.Kind));
         Assert.All(Events(), e => Assert.Equal("Click", e.Clip));
     }

@@ -169,7 +169,7 @@ public sealed class ContentFaultTests : IDisposable
     public void FaultyLevelNeverStartsAndTheMenuStaysReachable()
     {
         content.Write("scenes/Arena.json", content.Read("scenes/Arena.json").Replace("\"Count\": 7", "\"Count\": \"7\"", StringComparison.Ordinal));
-        using var host = new HeadlessHost(content.Source());
+        using var host = new WorldHost(new HostOptions { Scenes = content.Source() });
         string? reason = null;
         host.World.Scenes.SceneFailed += (_, why) => reason = why;
 

@@ -33,7 +33,7 @@ public sealed partial class ContentFuzzTests
         var run = Task.Run(() =>
         {
             var random = new Random(20240611);
-            using var host = new HeadlessHost(content.Source());
+            using var host = new WorldHost(new HostOptions { Scenes = content.Source() });
             string? reason = null;
             host.World.Scenes.SceneFailed += (_, why) => reason = why;
             for (current = 0; current < Cases; current++)

@@ -8,11 +8,11 @@ namespace Bankshot.Platform.Tests.Content;
 public sealed class ContentLoadingTests : IDisposable
 {
     private readonly ContentFixture content = new();
-    private readonly HeadlessHost host;
+    private readonly WorldHost host;
 
     public ContentLoadingTests()
     {
-        host = new HeadlessHost(content.Source());
+        host = new WorldHost(new HostOptions { Scenes = content.Source() });
         host.LoadScene("Arena");
     }
 

@@ -44,7 +44,7 @@ public sealed class NamedContentTests
     {
         using var content = new ContentFixture();
         content.Write("scenes/Menu.json", """{ "objects": [{ "name": "Smoke", "components": { "ParticleEffect": { "Style": "Puff" } } }] }""");
-        using var host = new HeadlessHost(content.Source());
+        using var host = new WorldHost(new HostOptions { Scenes = content.Source() });
         host.LoadScene("Menu");
         host.Step();
         var effect = host.Run(() => SceneManager.ActiveScene.RootObjects.Single().GetComponent<ParticleEffect>()!);

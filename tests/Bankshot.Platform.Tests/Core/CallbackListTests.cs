@@ -8,7 +8,7 @@ public sealed class CallbackListTests
     [Fact]
     public void AFaultInABoundOperationReachesTheCallerAsItself()
     {
-        using var host = new HeadlessHost();
+        using var host = new WorldHost();
         host.Run(() =>
         {
             var target = new GameObject("target");
@@ -23,7 +23,7 @@ public sealed class CallbackListTests
     [Fact]
     public void AFaultInAMessageOperationIsLoggedAsItself()
     {
-        using var host = new HeadlessHost(rethrowExceptions: false);
+        using var host = new WorldHost(new HostOptions { RethrowExceptions = false });
         host.Run(() => new GameObject("target").AddComponent<Faulty>());
         host.World.SendMessage("target", nameof(Faulty.Hear), "ping");
         host.Step();

@@ -7,7 +7,7 @@ namespace Bankshot.Platform.Tests.Core;
 
 public sealed class InputTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
     private readonly List<string> seen = [];
 
     public InputTests() => host.Run(() => new GameObject("probe").AddComponent<Probe>().Seen = seen);

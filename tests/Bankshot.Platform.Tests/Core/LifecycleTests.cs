@@ -5,7 +5,7 @@ namespace Bankshot.Platform.Tests.Core;
 
 public sealed class LifecycleTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
     private readonly List<string> journal = [];
 
     public void Dispose() => host.Dispose();

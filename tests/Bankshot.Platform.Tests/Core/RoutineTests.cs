@@ -7,7 +7,7 @@ namespace Bankshot.Platform.Tests.Core;
 
 public sealed class RoutineTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
     private readonly List<string> journal = [];
     private readonly Runner runner;
 
@@ -76,7 +76,7 @@ public sealed class RoutineTests : IDisposable
             runner.OnUpdate = null;
             runner.StartRoutine(Steps("eof", WaitForEndOfFrame.Instance));
         };
-        host.World.Step(HeadlessHost.DefaultFrameTime, () => journal.Add("draw"));
+        host.World.Step(WorldHost.DefaultFrameTime, () => journal.Add("draw"));
         Assert.Equal(["eof:0@1", "draw", "eof:1@1"], journal);
     }
 

@@ -15,7 +15,7 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void ValuesSurviveARestartOfTheHost()
     {
-        using (var first = new HeadlessHost(dataDirectory: folder))
+        using (var first = new WorldHost(new HostOptions { DataDirectory = folder }))
         {
             first.Run(() =>
             {
@@ -24,7 +24,7 @@ public sealed class StoreTests : IDisposable
                 Prefs.DeleteKey("AdCurrentPlayedGames");
             });
         }
-        using var second = new HeadlessHost(dataDirectory: folder);
+        using var second = new WorldHost(new HostOptions { DataDirectory = folder });
         second.Run(() =>
         {
             Assert.Equal(4, Prefs.GetInt("LastScene"));
@@ -33,7 +33,7 @@ public sealed class StoreTests : IDisposable
             Prefs.DeleteAll();
         });
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
-        using var third = new HeadlessHost(dataDirectory: folder);
+        using var third = new WorldHost(new HostOptions { DataDirectory = folder });
         Assert.False(third.Run(() => Prefs.HasKey("LastScene")));
     }
 
@@ -53,14 +53,14 @@ public sealed class StoreTests : IDisposable
     public void DamagedFileIsReportedKeptAsideAndReplacedByDefaults(string content)
     {
         File.WriteAllText(StorePath, content);
-        using var host = new HeadlessHost(dataDirectory: folder);
+        using var host = new WorldHost(new HostOptions { DataDirectory = folder });
 
         Assert.False(host.Run(() => Prefs.HasKey("LastScene")));
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("damaged", StringComparison.Ordinal));
         Assert.Equal(content, File.ReadAllText(StorePath + ".damaged"));
 
         host.Run(() => Prefs.SetInt("LastScene", 1));
-        using var restarted = new HeadlessHost(dataDirectory: folder);
+        using var restarted = new WorldHost(new HostOptions { DataDirectory = folder });
         Assert.Equal(1, restarted.Run(() => Prefs.GetInt("LastScene")));
     }
 
@@ -77,7 +77,7 @@ public sealed class StoreTests : IDisposable
         {
             NamedPipe.Create(StorePath);
         }
-        using var host = NamedPipe.WithinSeconds(10, () => new HeadlessHost(dataDirectory: folder));
+        using var host = NamedPipe.WithinSeconds(10, () => new WorldHost(new HostOptions { DataDirectory = folder }));
 
         var warning = Assert.Single(host.Log.Lines, static l => l.Level == LogLevel.Warning);
         Assert.StartsWith("Progress will not be saved this run:", warning.Text, StringComparison.Ordinal);
@@ -98,12 +98,12 @@ public sealed class StoreTests : IDisposable
         File.WriteAllText(StorePath + ".tmp", "");
         NamedPipe.WithinSeconds(10, () =>
         {
-            using var host = new HeadlessHost(dataDirectory: folder);
+            using var host = new WorldHost(new HostOptions { DataDirectory = folder });
             host.Run(() => Prefs.SetInt("LastScene", 3));
             return 0;
         });
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
-        using var restarted = new HeadlessHost(dataDirectory: folder);
+        using var restarted = new WorldHost(new HostOptions { DataDirectory = folder });
         Assert.Equal(3, restarted.Run(() => Prefs.GetInt("LastScene")));
     }
 
@@ -112,7 +112,7 @@ public sealed class StoreTests : IDisposable
     {
         var blocker = Path.Combine(folder, "a-file");
         File.WriteAllText(blocker, "");
-        using var host = new HeadlessHost(dataDirectory: Path.Combine(blocker, "Bankshot"));
+        using var host = new WorldHost(new HostOptions { DataDirectory = Path.Combine(blocker, "Bankshot") });
         host.Run(() => Prefs.SetInt("LastScene", 5));
 
         Assert.Contains(host.Log.Lines, static l => l.Level == LogLevel.Warning && l.Text.StartsWith("Progress will not be saved this run: the folder", StringComparison.Ordinal));
@@ -130,7 +130,7 @@ public sealed class StoreTests : IDisposable
         {
             File.WriteAllText(Path.Combine(disk, KeyValueStore.FileName), """{ "LastScene": 2 }""");
             Command.FillDisk(Path.Combine(disk, "filler"));
-            using var host = new HeadlessHost(dataDirectory: disk);
+            using var host = new WorldHost(new HostOptions { DataDirectory = disk });
             host.Run(() =>
             {
                 for (var level = 3; level < 8; level++)
@@ -163,7 +163,7 @@ public sealed class StoreTests : IDisposable
         {
             for (var start = 0; start < 3; start++)
             {
-                using var host = new HeadlessHost(dataDirectory: folder);
+                using var host = new WorldHost(new HostOptions { DataDirectory = folder });
                 var warning = Assert.Single(host.Log.Lines, static l => l.Level == LogLevel.Warning);
                 Assert.Contains("is damaged (", warning.Text, StringComparison.Ordinal);
                 Assert.Contains("cannot be kept aside", warning.Text, StringComparison.Ordinal);

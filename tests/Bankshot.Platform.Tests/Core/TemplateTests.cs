@@ -6,7 +6,7 @@ namespace Bankshot.Platform.Tests.Core;
 
 public sealed class TemplateTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
 
     public void Dispose() => host.Dispose();
 

@@ -49,7 +49,7 @@ public sealed class TransformTests
     [Fact]
     public void WorldPoseFollowsTheParentAndLookAtPointsForwardAtTheTarget()
     {
-        using var host = new HeadlessHost();
+        using var host = new WorldHost();
         host.Run(() =>
         {
             var parent = new GameObject("parent").Transform;
@@ -79,7 +79,7 @@ public sealed class TransformTests
     [InlineData(2)]
     public void SettingThePoseAtOnceMatchesSettingPositionThenRotationExactly(int ancestors)
     {
-        using var host = new HeadlessHost();
+        using var host = new WorldHost();
         host.Run(() =>
         {
             Transform? parent = null;
@@ -111,7 +111,7 @@ public sealed class TransformTests
     [Fact]
     public void RotateAroundSwingsTheWorldPoseRoundALineAndLeavesItAloneForAZeroAxis()
     {
-        using var host = new HeadlessHost();
+        using var host = new WorldHost();
         host.Run(() =>
         {
             var parent = new GameObject("parent").Transform;

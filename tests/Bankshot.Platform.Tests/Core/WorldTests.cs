@@ -28,7 +28,7 @@ public sealed class WorldTests
         using var barrier = new Barrier(2);
         int Run(int frames)
         {
-            using var host = new HeadlessHost();
+            using var host = new WorldHost();
             var counter = host.Run(() => new GameObject("counter").AddComponent<Counter>());
             barrier.SignalAndWait();
             host.Step(frames);
@@ -48,7 +48,7 @@ public sealed class WorldTests
     [Fact]
     public void MessagesByObjectNameRunBetweenFramesOnTheWorldThread()
     {
-        using var host = new HeadlessHost();
+        using var host = new WorldHost();
         var listener = host.Run(() => new GameObject("AdvertisementManager").AddComponent<Listener>());
         var sender = new Thread(() => host.World.SendMessage("AdvertisementManager", nameof(Listener.OnEvent), "LOADEDINTER"));
         sender.Start();
@@ -63,7 +63,7 @@ public sealed class WorldTests
     [Fact]
     public void ExceptionInACallbackIsLoggedAndTheFrameGoesOnWhenNotRethrowing()
     {
-        using var host = new HeadlessHost(rethrowExceptions: false);
+        using var host = new WorldHost(new HostOptions { RethrowExceptions = false });
         var after = host.Run(() =>
         {
             new GameObject("thrower").AddComponent<Thrower>();
@@ -77,7 +77,7 @@ public sealed class WorldTests
     [Fact]
     public void PauseAndResumeReachEveryLiveBehaviourOncePerChange()
     {
-        using var host = new HeadlessHost();
+        using var host = new WorldHost();
         var listener = host.Run(() => new GameObject("listener").AddComponent<Listener>());
         host.World.SetPaused(true);
         host.World.SetPaused(true);

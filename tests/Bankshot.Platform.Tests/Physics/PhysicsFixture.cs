@@ -10,7 +10,7 @@ public sealed class PhysicsFixture : IDisposable
 {
     public PhysicsFixture() => Host.FrameTime = 0.02f;
 
-    public HeadlessHost Host { get; } = new();
+    public WorldHost Host { get; } = new();
 
     public void Dispose() => Host.Dispose();
 

@@ -20,7 +20,7 @@ public sealed class RagdollFixture : IDisposable
         });
     }
 
-    public HeadlessHost Host { get; } = new();
+    public WorldHost Host { get; } = new();
 
     public void Dispose() => Host.Dispose();
 

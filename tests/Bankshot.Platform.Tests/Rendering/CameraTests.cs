@@ -7,7 +7,7 @@ namespace Bankshot.Platform.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
     private readonly Camera camera;
 
     public CameraTests() => camera = host.Run(() =>

@@ -8,7 +8,7 @@ namespace Bankshot.Platform.Tests.Rendering;
 
 public sealed class ParticleEffectTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
 
     public void Dispose() => host.Dispose();
 

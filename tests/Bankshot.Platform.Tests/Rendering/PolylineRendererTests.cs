@@ -10,7 +10,7 @@ public sealed class PolylineRendererTests
     [Fact]
     public void PointCountAndSpaceBehaveLikeALineRenderer()
     {
-        using var host = new HeadlessHost();
+        using var host = new WorldHost();
         host.Run(() =>
         {
             var go = new GameObject("Line");

@@ -11,7 +11,7 @@ public sealed class UiInputSystemTests : IDisposable
     private static readonly Vector2 OnButton = new(150f, 130f);
     private static readonly Vector2 OffButton = new(600f, 600f);
 
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
     private readonly ClickCounter counter;
     private readonly UiButton button;
     private readonly UiInputSystem input;

@@ -8,7 +8,7 @@ namespace Bankshot.Platform.Tests.Ui;
 
 public sealed class UiLayoutTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly WorldHost host = new();
     private readonly Transform canvas;
 
     public UiLayoutTests() => canvas = host.Run(() => new GameObject("Canvas").AddComponent<Canvas>().Transform);

@@ -1,59 +1,50 @@
 using System.Numerics;
-using Bankshot.Platform.Ads;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Rendering;
-using Bankshot.Platform.Scene;
 using Bankshot.Platform.Storage;
 
 namespace Bankshot.Platform.Hosting;
 
 /// <summary>
-/// Runs a world with no window: a fixed frame time, pointer and keys from any input source (scripted by
-/// default, so tests can drive them), stepping by frame count or until a condition holds. Its audio is
-/// silent unless asked to record. Tests, the headless run and the shot solver all build their world here.
+/// The one host of a world: its log, store and settings in a data folder (or in memory), pointer and
+/// keys from any input source (scripted by default, so tests can drive them), a screen size, and audio
+/// silent unless asked to record. It steps a fixed frame time at a time, by frame count or until a
+/// condition holds; the window steps it by its own frame times and draws after each frame. Tests, the
+/// program's headless and window runs, replays and the shot solver all build their world here.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class WorldHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    /// <param name="scenes">Where scenes are loaded from; none for a world built in code.</param>
-    /// <param name="dataDirectory">The folder of the store and the log file; none keeps both in memory.</param>
-    /// <param name="rethrowExceptions">True (tests) stops the frame at an exception in a callback; false logs it and goes on.</param>
-    /// <param name="echo">Where the log's lines are also written, when they go to a file.</param>
-    /// <param name="ads">How the stand-in ad network answers.</param>
-    /// <param name="input">The pointer and keys; by default a <see cref="ScriptedInput"/> that the Press/Move/Release calls drive.</param>
-    /// <param name="screen">The screen's size in pixels; by default <see cref="Screen.DefaultWidth"/> × <see cref="Screen.DefaultHeight"/>.</param>
-    /// <param name="recordAudio">True keeps every sound played in <see cref="Audio.AudioOutput.Recorder"/>; by default audio is silent.</param>
-    public HeadlessHost(
-        ISceneSource? scenes = null,
-        string? dataDirectory = null,
-        bool rethrowExceptions = true,
-        TextWriter? echo = null,
-        AdMode ads = AdMode.On,
-        IInputSource? input = null,
-        (int Width, int Height)? screen = null,
-        bool recordAudio = false)
+    public WorldHost(HostOptions? options = null)
     {
+        options ??= new HostOptions();
+        var dataDirectory = options.DataDirectory;
         GameLog? log = null;
-        KeyValueStore? store = null;
-        if (dataDirectory is not null)
+        if (dataDirectory is not null || options.LogEcho is not null)
         {
-            log = new GameLog(Path.Combine(dataDirectory, "bankshot.log"), echo, () => World?.Clock.FrameCount ?? 0);
-            store = KeyValueStore.Open(dataDirectory, log);
+            log = new GameLog(dataDirectory is null ? null : Path.Combine(dataDirectory, "bankshot.log"), options.LogEcho, () => World?.Clock.FrameCount ?? 0, options.LogHeader);
         }
-        Input = input ?? new ScriptedInput();
+        log ??= new GameLog(null, null, () => World?.Clock.FrameCount ?? 0);
+        Input = options.Input ?? new ScriptedInput();
+        FrameTime = options.FrameTime;
         World = new World(new WorldOptions
         {
-            Scenes = scenes,
+            Scenes = options.Scenes,
             Input = Input,
             Log = log,
-            Store = store,
-            RethrowExceptions = rethrowExceptions,
-            Ads = ads,
-            RecordAudio = recordAudio,
+            Store = dataDirectory is not null ? KeyValueStore.Open(dataDirectory, log)
+                : options.NoDataFolderReason is { } why ? KeyValueStore.Unsaved(log, why)
+                : KeyValueStore.InMemory(log),
+            Settings = AppSettings.Load(dataDirectory, log),
+            RethrowExceptions = options.RethrowExceptions,
+            RecordAudio = options.RecordAudio,
+            Ads = options.Ads,
+            Platform = options.Platform,
+            DeveloperKeys = options.DeveloperKeys,
         });
-        if (screen is { } size)
+        if (options.Screen is { } size)
         {
             Run(() => Screen.Resize(size.Width, size.Height));
         }
@@ -65,7 +56,7 @@ public sealed class HeadlessHost : IDisposable
     public IInputSource Input { get; }
 
     /// <summary>Real seconds each frame lasts.</summary>
-    public float FrameTime { get; set; } = DefaultFrameTime;
+    public float FrameTime { get; set; }
 
     public GameLog Log => World.Log;
 
@@ -91,6 +82,9 @@ public sealed class HeadlessHost : IDisposable
             World.Step(FrameTime);
         }
     }
+
+    /// <summary>One frame of the given real seconds, then the drawing (a window's frame, whose length varies).</summary>
+    public void Step(float realSeconds, Action draw) => World.Step(realSeconds, draw);
 
     /// <summary>Steps until the condition holds (checked after each frame) and returns the frames stepped; fails after maxFrames.</summary>
     public int StepUntil(Func<bool> condition, int maxFrames)
