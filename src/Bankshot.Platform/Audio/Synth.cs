@@ -56,11 +56,11 @@ public sealed class Synth
     }
 
     /// <summary>
-    /// One sample of the wave at a phase (given by its cosine and sine) and frequency: the Fourier series of the shape, harmonics
-    /// above the Nyquist frequency left out and those in the last tenth below it faded, stepped with the
-    /// sine recurrence.
+    /// One sample of the wave at a phase (given by its cosine and sine) and frequency: the Fourier series
+    /// of the shape, harmonics above the Nyquist frequency left out and those in the last tenth below it
+    /// faded, each harmonic's sine stepped from the last two by the recurrence.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double BandLimited(Waveform wave, double cos, double sin, float frequency)
     {
         if (frequency <= 0f || frequency >= Nyquist)
