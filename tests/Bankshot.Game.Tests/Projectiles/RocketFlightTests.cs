@@ -156,5 +156,7 @@ public sealed class RocketFlightTests : IDisposable
         Assert.Equal(WeaponStates.Shooting, range.Level.weaponState);
         Assert.True(first.Particle!.ActiveSelf);
         Assert.Equal(blewUpAt, Game.Run(() => first.Particle.Transform.Position));
+        // The second blast replays the released effect, its bang with it.
+        Assert.Equal(2, Game.Sounds.Count(static s => s == GameSounds.Explosion));
     }
 }
