@@ -155,6 +155,9 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         Assert.True(run.ExitCode == 0, run.Errors);
         var lines = run.Errors.Split('\n').Where(l => l.StartsWith("[WARNING] No sound device", StringComparison.Ordinal));
         Assert.Single(lines);
+        // Only the game's log reaches the terminal: its lines open with their level, a long one goes on indented.
+        Assert.Equal("", run.Output);
+        Assert.All(run.Errors.Split('\n'), l => Assert.True(l.Length == 0 || l[0] == '[' || char.IsWhiteSpace(l[0]), l));
     }
 
     [SkippableFact]

@@ -8,7 +8,8 @@ namespace Bankshot.Desktop.Backend;
 /// <summary>
 /// Plays audio sources on the sound device: a one-shot source gets its own alias of its clip's sound,
 /// so the same clip can overlap itself; a looping source gets a music stream. With no sound device
-/// it logs once and stays silent.
+/// it logs once and stays silent; the sound library's own account of each backend it failed to open
+/// is held back from the terminal then, and logged when a device opened despite it.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -18,11 +19,16 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio(GameLog log)
     {
-        Raylib.InitAudioDevice();
+        var native = NativeErrorOutput.Capture(Raylib.InitAudioDevice);
         Enabled = Raylib.IsAudioDeviceReady();
         if (!Enabled)
         {
             log.Warning("No sound device could be opened; the game runs without sound.");
+            return;
+        }
+        foreach (var line in native.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            log.Warning($"Sound device: {line}");
         }
     }
 

@@ -1,5 +1,7 @@
 using System.Collections;
+using Bankshot.Game.Flow;
 using Bankshot.Platform;
+using Bankshot.Platform.Audio;
 using Bankshot.Platform.Content;
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Loop;
@@ -72,6 +74,12 @@ public sealed class GameLevelManager : Behaviour
     public TextLabel? WinText;
 
     public TextLabel? GameOverText;
+
+    /// <summary>The short sting heard with the win label.</summary>
+    public AudioClip? WinClip;
+
+    /// <summary>The short sting heard with the loss label.</summary>
+    public AudioClip? GameOverClip;
 
     private readonly List<IStartedHazard> startedHazards = [];
 
@@ -163,6 +171,7 @@ public sealed class GameLevelManager : Behaviour
         }
         SetGameState(GameStates.GameWin);
         WinText!.Text = WinLevelText;
+        AudioGameManager.Instance.PlaySound(WinClip);
         StartRoutine(nameof(win), win());
         Log.Info("Game Win!");
     }
@@ -191,6 +200,7 @@ public sealed class GameLevelManager : Behaviour
         {
             GameOverText!.Text = GameOverHostageText;
         }
+        AudioGameManager.Instance.PlaySound(GameOverClip);
         StartRoutine(nameof(gameOver), gameOver());
         Log.Info("Game Over!");
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Bankshot.Game.Props;
 using Bankshot.Platform;
+using Bankshot.Platform.Audio;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
@@ -87,6 +88,7 @@ public abstract class Explosive : Behaviour
         if (replay)
         {
             effect.GetComponent<ParticleEffect>()?.Play();
+            effect.GetComponent<AudioSource>()?.Play();
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Platform.Audio;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Scene;
 
@@ -65,7 +66,7 @@ public sealed class ParticleEffect : Behaviour
 
     public ParticleLook Look = ParticleLook.Soft;
 
-    /// <summary>Remove the object once it and its child effects have finished.</summary>
+    /// <summary>Remove the object once it, its child effects and the sounds on them have finished.</summary>
     public bool DestroyWhenFinished;
 
     /// <summary>Most particles alive at once; further ones are not born.</summary>
@@ -147,7 +148,7 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Gives birth to particles now (as many as fit under <see cref="MaxParticles"/>) at the effect's position.</summary>
     public void Emit(int number) => EmitAlong(Transform.Position, Transform.Position, number);
 
-    /// <summary>True when this effect and every child effect have finished.</summary>
+    /// <summary>True when this effect, every child effect and every sound on them have finished.</summary>
     public bool IsFinishedWithChildren() => !AnyAlive(Transform);
 
     private static bool AnyAlive(Scene.Transform transform)
@@ -158,7 +159,7 @@ public sealed class ParticleEffect : Behaviour
         }
         foreach (var component in transform.GameObject.Components)
         {
-            if (component is ParticleEffect { IsAlive: true })
+            if (component is ParticleEffect { IsAlive: true } or AudioSource { IsPlaying: true } or AudioSource { IsPaused: true })
             {
                 return true;
             }

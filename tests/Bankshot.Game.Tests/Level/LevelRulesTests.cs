@@ -1,3 +1,4 @@
+using Bankshot.Game.Effects;
 using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
@@ -15,6 +16,9 @@ public sealed class LevelRulesTests : IDisposable
     private GameLevelManager Level => game.Level;
 
     private int Logged(string line) => game.Host.Log.Lines.Count(l => l.Text == line);
+
+    /// <summary>How often the win and the loss sting have started.</summary>
+    private (int Win, int Loss) Stings => (game.Sounds.Count(static s => s == GameSounds.WinSting), game.Sounds.Count(static s => s == GameSounds.LossSting));
 
     private void KillEnemies() => game.Run(() => Array.ForEach(GameLevelManager.Insatnce.Enemies, e => e.Kill()));
 
@@ -36,6 +40,7 @@ public sealed class LevelRulesTests : IDisposable
         Assert.Equal(GameStates.GameWin, Level.gameState);
         Assert.Equal(Level.WinLevelText, Level.WinText!.Text);
         Assert.Equal(1, Logged("Game Win!"));
+        Assert.Equal((1, 0), Stings);
         Assert.False(Level.WinPanel!.ActiveSelf);
 
         game.Step(55);
@@ -57,6 +62,7 @@ public sealed class LevelRulesTests : IDisposable
         Assert.Equal(GameStates.GameOver, Level.gameState);
         Assert.Equal(Level.GameOverNoAmmoText, Level.GameOverText!.Text);
         Assert.Equal(1, Logged("Game Over!"));
+        Assert.Equal((0, 1), Stings);
         game.Step(65);
         Assert.True(Level.GameOverPanel!.ActiveSelf);
     }
@@ -133,6 +139,7 @@ public sealed class LevelRulesTests : IDisposable
         game.Run(() => Level.GameOver(again));
         Assert.Equal(GameStates.GameOver, Level.gameState);
         Assert.Equal(1, Logged("Game Over!"));
+        Assert.Equal((0, 1), Stings);
         Assert.Equal(0, stateChanges);
         Assert.Equal(Level.GameOverHostageText, Level.GameOverText!.Text);
         game.Step(65);
@@ -157,6 +164,7 @@ public sealed class LevelRulesTests : IDisposable
         Assert.False(Level.WinPanel.ActiveSelf);
         Assert.True(Level.GameOverPanel!.ActiveSelf);
         Assert.Equal((1, 1), (Logged("Game Win!"), Logged("Game Over!")));
+        Assert.Equal((1, 1), Stings);
 
         // The hidden win panel's Next takes no press; the loss panel's menu button keeps the level reached.
         var reached = game.Run(static () => ScenesManager.Instance.LastScene);
@@ -180,6 +188,7 @@ public sealed class LevelRulesTests : IDisposable
         KillFriend();
         Assert.Equal(GameStates.GameWin, Level.gameState);
         Assert.Equal(0, Logged("Game Over!"));
+        Assert.Equal((1, 0), Stings);
         Assert.True(Level.WinPanel!.ActiveSelf);
         Assert.False(Level.GameOverPanel!.ActiveSelf);
     }

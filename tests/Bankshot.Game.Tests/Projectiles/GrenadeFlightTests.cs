@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Game.Effects;
 using Bankshot.Game.Level;
 using Bankshot.Game.Projectiles;
 using Bankshot.Game.Props;
@@ -70,6 +71,7 @@ public sealed class GrenadeFlightTests : IDisposable
         Assert.Equal(WeaponStates.Idle, range.Level.weaponState);
         Assert.True(Vector3.Distance(landing, lastSeen) < 1.5f, $"came to rest at {lastSeen}, aimed at {landing}");
         Assert.True(grenade.Particle!.ActiveSelf);
+        Assert.Equal(1, Game.Sounds.Count(static s => s == GameSounds.Explosion));
         Assert.Null(grenade.Particle.Transform.Parent);
         // Taken off the grenade, the effect keeps its place up to the rounding of the change of parent.
         Assert.True(Vector3.Distance(Game.Run(() => grenade.Transform.Position), Game.Run(() => grenade.Particle.Transform.Position)) < 1e-5f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Game.Effects;
 using Bankshot.Game.Level;
 using Bankshot.Game.Projectiles;
 using Bankshot.Game.Props;
@@ -77,6 +78,7 @@ public sealed class RocketFlightTests : IDisposable
         Assert.Equal(WeaponStates.Idle, range.Level.weaponState);
         Assert.Null(rocket.Transform.Parent);
         Assert.True(rocket.Particle!.ActiveSelf);
+        Assert.Equal([GameSounds.RocketLaunch, GameSounds.Explosion], Game.Sounds);
     }
 
     [Fact]
@@ -154,5 +156,7 @@ public sealed class RocketFlightTests : IDisposable
         Assert.Equal(WeaponStates.Shooting, range.Level.weaponState);
         Assert.True(first.Particle!.ActiveSelf);
         Assert.Equal(blewUpAt, Game.Run(() => first.Particle.Transform.Position));
+        // The second blast replays the released effect, its bang with it.
+        Assert.Equal(2, Game.Sounds.Count(static s => s == GameSounds.Explosion));
     }
 }

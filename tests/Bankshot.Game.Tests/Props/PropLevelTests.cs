@@ -1,9 +1,11 @@
 using System.Numerics;
+using Bankshot.Game.Effects;
 using Bankshot.Game.Level;
 using Bankshot.Game.Props;
 using Bankshot.Game.Tests.Levels;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Game.Weapons;
+using Bankshot.Platform.Audio;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Scene;
 
@@ -163,6 +165,9 @@ public sealed class PropLevelTests
         Assert.True(frames < 120);
         Assert.All(barrels, static b => Assert.True(b.IsBlownUp));
         Assert.Empty(game.Run(static () => PropsController.Instance.BarrelControllers));
+        // Every barrel's own effect sounds its bang.
+        Assert.All(barrels, static b => Assert.True(b.Particle!.GetComponent<AudioSource>()!.IsPlaying));
+        Assert.Equal(6, game.Sounds.Count(static s => s == GameSounds.Explosion));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Platform.Audio;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
@@ -42,6 +43,29 @@ public sealed class ParticleEffectTests : IDisposable
         host.Step(25);
         Assert.Equal(0, effect.ParticleCount);
         Assert.False(effect.IsAlive);
+    }
+
+    /// <summary>An effect that removes itself when finished lets the sound on it play to its end first, but no longer.</summary>
+    [Fact]
+    public void AnEffectRemovingItselfWaitsForItsSound()
+    {
+        var effect = host.Run(() =>
+        {
+            var go = new GameObject("Bang");
+            go.SetActive(false);
+            var effect = go.AddComponent<ParticleEffect>();
+            effect.Burst = 4;
+            effect.Lifetime = 0.2f;
+            effect.LifetimeJitter = 0f;
+            effect.DestroyWhenFinished = true;
+            var sound = go.AddComponent<AudioSource>();
+            sound.Clip = ContentFixture.Registry.Sounds.Get("Bang");
+            sound.PlayOnEnable = true;
+            go.SetActive(true);
+            return effect;
+        });
+        var frames = host.StepUntil(() => effect.GameObject.IsDestroyed, 200);
+        Assert.Equal(1.2f / WorldHost.DefaultFrameTime, frames, tolerance: 2);
     }
 
     [Fact]
