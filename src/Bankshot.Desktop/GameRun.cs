@@ -261,7 +261,7 @@ internal static class GameRun
         return null;
     }
 
-    /// <summary>Steps the world a fixed 1/fps seconds a frame, as fast as it goes, until the frame limit or a quit.</summary>
+    /// <summary>Steps the world a fixed 1/fps seconds a frame, as fast as it goes, until the frame limit or a quit (a signal, or the game's).</summary>
     private static void RunHeadless(World world, RunOptions options, int fps, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
     {
         // A replay ends where its recording ended, unless told otherwise.
@@ -273,7 +273,7 @@ internal static class GameRun
         }
         var frameTime = FrameRate.FrameTime(fps);
         var clock = new Stopwatch();
-        for (long frame = 0; !quit.Requested && (frames is not { } limit || frame < limit); frame++)
+        for (long frame = 0; !quit.Requested && !world.QuitRequested && (frames is not { } limit || frame < limit); frame++)
         {
             clock.Restart();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -301,7 +301,7 @@ internal static class GameRun
             using var drawing = new WindowDrawing(world, faults, screenshot);
             var frameClock = new Stopwatch();
             var hasBeenFocused = false;
-            for (long frame = 0; !quit.Requested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit); frame++)
+            for (long frame = 0; !quit.Requested && !world.QuitRequested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit); frame++)
             {
                 frameClock.Restart();
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
