@@ -291,7 +291,7 @@ internal static class GameRun
     {
         var replay = hooks.Replay?.Replay;
         OpenWindow(options, replay, fps, world.Log);
-        using var audio = new RaylibAudio(world.Log);
+        using var audio = new RaylibAudio(world.Log, world.Settings);
         using (world.Enter())
         {
             AudioOutput.Backend = audio;
