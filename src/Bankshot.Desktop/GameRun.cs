@@ -79,6 +79,13 @@ internal static class GameRun
             {
                 RunHeadless(world, options, fps, stats, quit, hooks);
             }
+            else if (GraphicsProbe.MissingReason() is { } missing)
+            {
+                var line = $"Bankshot cannot open its window: {missing}.";
+                world.Log.Error(line);
+                GraphicsProbe.ShowToPlayer(line);
+                return ExitCannotStart;
+            }
             else
             {
                 done = RunWindow(world, options, fps, screenshot, input!, faults, stats, quit, hooks);
@@ -290,7 +297,7 @@ internal static class GameRun
     private static bool RunWindow(World world, RunOptions options, int fps, ScreenshotFile? screenshot, RaylibInput input, FaultOverlay faults, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
     {
         var replay = hooks.Replay?.Replay;
-        OpenWindow(options, replay, fps, world.Log);
+        var window = OpenWindow(options, replay, fps, world);
         using var audio = new RaylibAudio(world.Log, world.Settings);
         using (world.Enter())
         {
@@ -321,6 +328,7 @@ internal static class GameRun
                 hooks.AfterFrame(world);
                 audio.Update();
                 AnswerWindowKeys(world, faults, input);
+                window.Follow();
                 stats?.Add(frameClock.Elapsed.TotalMilliseconds, drawing.DrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             }
             if (screenshot is not null && drawing.Saved is null)
@@ -333,28 +341,36 @@ internal static class GameRun
         }
         finally
         {
+            window.Remember();
             Raylib.CloseWindow();
         }
     }
 
-    /// <summary>Opens the window at the size asked for (else the replay's, else 1280 × 720) with its frame cap.</summary>
-    private static void OpenWindow(RunOptions options, ReplayFile? replay, int fps, GameLog log)
+    /// <summary>
+    /// Opens the window at the size asked for (else the replay's, else the size and place it was left at)
+    /// with its frame cap, sharp on a high-density screen, and full screen when asked or when it was left so.
+    /// </summary>
+    private static WindowKeeper OpenWindow(RunOptions options, ReplayFile? replay, int fps, World world)
     {
-        var (windowWidth, windowHeight) = options.Size ?? (replay is not null ? (replay.Width, replay.Height) : (1280, 720));
+        var keeper = new WindowKeeper(world.Settings);
+        var (windowWidth, windowHeight) = options.Size ?? (replay is not null ? (replay.Width, replay.Height) : keeper.OpeningSize);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Multisampling only when asked: on a software renderer it halves the frame rate.
-        Raylib.SetConfigFlags(options.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(options.Multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(windowWidth, windowHeight, "Bankshot");
-        RaylibInput.WatchPresses(log);
+        RaylibInput.WatchPresses(world.Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : fps);
         if (options.Fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            world.Settings.Fullscreen = true;
         }
+        keeper.Restore(atLastPlace: options.Size is null && replay is null);
+        return keeper;
     }
 
-    /// <summary>After a frame: Enter or a click dismisses the fault report (back to the menu), and F11 toggles full screen.</summary>
+    /// <summary>After a frame: Enter or a click dismisses the fault report (back to the menu), and F11 toggles the full-screen setting.</summary>
     private static void AnswerWindowKeys(World world, FaultOverlay faults, RaylibInput input)
     {
         if (faults.IsShown && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsMouseButtonPressed(MouseButton.Left)))
@@ -366,7 +382,7 @@ internal static class GameRun
         if (input.FullscreenToggleRequested)
         {
             input.FullscreenToggleRequested = false;
-            Raylib.ToggleBorderlessWindowed();
+            world.Settings.Fullscreen = !world.Settings.Fullscreen;
         }
     }
 
