@@ -11,9 +11,11 @@ public sealed class MusicManager : PersistentService<MusicManager>
     /// <summary>Only the surviving instance gets a first frame, so a duplicate never starts a second copy of the track.</summary>
     protected override void Start() => audioSource!.Play();
 
-    // The two reasons to be silent are apart, so that closing an interstitial does not resume the music of a paused game.
+    // The reasons to be silent are kept apart, so that ending one (an interstitial closed, the window back in
+    // focus) does not resume the music while another holds (the game still paused).
     private bool adShown;
     private bool held;
+    private bool applicationPaused;
 
     /// <summary>Pauses the music, keeping its position.</summary>
     public void PauseMusic()
@@ -36,9 +38,16 @@ public sealed class MusicManager : PersistentService<MusicManager>
         Follow();
     }
 
+    /// <summary>Silent while the window is out of focus or minimised, also in the menu.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        applicationPaused = paused;
+        Follow();
+    }
+
     private void Follow()
     {
-        if (adShown || held)
+        if (adShown || held || applicationPaused)
         {
             audioSource!.Pause();
         }

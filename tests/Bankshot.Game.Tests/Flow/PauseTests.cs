@@ -38,28 +38,68 @@ public sealed class PauseTests
 
     private static (string Pose, string? Outcome) Ending(GameHost game) => game.Run(() => (PoseDigest.Of(game.Host.World), LevelOutcome.Of(game.Host.World)?.ToString()));
 
-    [Fact]
-    public void EscHoldsTheLevelWithItsMusicAndEscAgainGoesOnToTheSameEndingAsPlayStraightThrough()
+    /// <summary>A winning rocket shot of the level as a replay records it: pressed once play has begun, pulled back over four frames, released.</summary>
+    private static ReplayInput Replay()
     {
-        using var straight = InFlight();
-        using var paused = InFlight();
+        var press = FirstLevelsPlayThroughTests.Press;
+        var release = FirstLevelsPlayThroughTests.PullBack(10f, 150f);
+        List<PointerEvent> events = [new(ShotFrame, PointerAction.Press, press.X, press.Y)];
+        for (var i = 1; i <= 4; i++)
+        {
+            var at = System.Numerics.Vector2.Lerp(press, release, i / 4f);
+            events.Add(new(ShotFrame + i, PointerAction.Move, at.X, at.Y));
+        }
+        events.Add(new(ShotFrame + 5, PointerAction.Release, release.X, release.Y));
+        return new ReplayInput(events, NoInput.Instance);
+    }
 
-        PressKey(paused, Key.Escape);
+    private const int ShotFrame = 90;
+
+    /// <summary>
+    /// Plays a replay as a player who pauses it: Esc at one frame (which still plays), then frames that go to
+    /// the pause panel and not to the replay, then Esc again, after which the replay goes on where it was.
+    /// </summary>
+    private sealed class PausingInput(IInputSource replay, int pauseAt, int heldFrames) : IInputSource
+    {
+        private int frame;
+        private PointerSample last;
+
+        public PointerSample Read(ISet<Key> keysPressed)
+        {
+            frame++;
+            if (frame == pauseAt || frame == pauseAt + heldFrames)
+            {
+                keysPressed.Add(Key.Escape);
+            }
+            return frame > pauseAt && frame <= pauseAt + heldFrames ? last with { PressedSinceLastRead = false } : last = replay.Read(keysPressed);
+        }
+    }
+
+    [Fact]
+    public void EscHoldsTheLevelWithItsMusicAndAReplayPausedAndResumedEndsAsOnePlayedStraightThrough()
+    {
+        const int pauseAt = ShotFrame + 20;
+        const int heldFrames = 200;
+        using var straight = new GameHost(input: Replay());
+        using var paused = new GameHost(input: new PausingInput(Replay(), pauseAt, heldFrames));
+        straight.Host.LoadScene(Level);
+        paused.Host.LoadScene(Level);
+
+        // Loading the scene took one frame of input.
+        paused.Step(pauseAt - 1);
         Assert.True(PanelShown(paused));
         Assert.True(MusicPaused(paused));
         var held = Ending(paused);
         var shots = paused.Level.CurrentShotsCount;
-        paused.Step(200);
+        paused.Step(heldFrames - 1);
         Assert.Equal(held, Ending(paused));
         Assert.Equal(shots, paused.Level.CurrentShotsCount);
-
-        PressKey(paused, Key.Escape);
+        paused.Step();
         Assert.False(PanelShown(paused));
         Assert.False(MusicPaused(paused));
-        // The frame that opened the panel still played; the one that closed it did not.
-        straight.Step(1);
-        straight.Step(300);
-        paused.Step(300);
+
+        paused.Step(400);
+        straight.Step(pauseAt - 1 + 400);
         Assert.Equal(GameStates.GameWin, paused.Level.gameState);
         Assert.Equal(Ending(straight), Ending(paused));
     }
@@ -78,6 +118,7 @@ public sealed class PauseTests
         game.Host.World.SetPaused(false);
         game.Step(30);
         Assert.True(game.Host.World.Held);
+        Assert.True(MusicPaused(game));
         game.Click(Panel + "/Card/Resume");
         Assert.False(game.Host.World.Held);
         Assert.False(MusicPaused(game));
@@ -142,11 +183,15 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void TheMenuOffersLevelsSettingsAndQuitAndEscAsksBeforeQuitting()
+    public void TheMenuPausesItsMusicOutOfFocusOffersSettingsAndQuitAndEscAsksBeforeQuitting()
     {
         using var game = new GameHost();
         game.Host.LoadScene("Menu");
         game.Step();
+        game.Host.World.SetPaused(true);
+        Assert.True(MusicPaused(game));
+        game.Host.World.SetPaused(false);
+        Assert.False(MusicPaused(game));
         game.Click("Menu Canvas/Settings");
         Assert.True(game.Find("Menu Canvas/Settings Panel").ActiveSelf);
         PressKey(game, Key.Escape);
