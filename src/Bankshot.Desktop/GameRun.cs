@@ -43,6 +43,8 @@ internal static class GameRun
         {
             return ExitCannotStart;
         }
+        // Asked while the content loads, so that the answer costs the start next to nothing.
+        var graphics = options.Headless ? null : Task.Run(GraphicsProbe.MissingReason);
         // Taken over before anything is loaded, so that a quit asked for at any point ends the run in order.
         using var quit = new QuitSignals();
         var input = options.Headless ? null : new RaylibInput();
@@ -79,7 +81,7 @@ internal static class GameRun
             {
                 RunHeadless(world, options, fps, stats, quit, hooks);
             }
-            else if (GraphicsProbe.MissingReason() is { } missing)
+            else if (graphics!.Result is { } missing)
             {
                 var line = $"Bankshot cannot open its window: {missing}.";
                 world.Log.Error(line);
