@@ -6,7 +6,6 @@ using Bankshot.Desktop.Fixtures;
 using Bankshot.Desktop.Graphics;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
-using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Physics;
@@ -43,6 +42,8 @@ internal static class GameRun
         {
             return ExitCannotStart;
         }
+        // Asked while the content loads, so that the answer costs the start next to nothing.
+        var graphics = options.Headless ? null : Task.Run(GraphicsProbe.MissingReason);
         // Taken over before anything is loaded, so that a quit asked for at any point ends the run in order.
         using var quit = new QuitSignals();
         var input = options.Headless ? null : new RaylibInput();
@@ -73,6 +74,13 @@ internal static class GameRun
             if (options.Headless)
             {
                 RunHeadless(host, options, stats, quit, hooks);
+            }
+            else if (graphics!.Result is { } missing)
+            {
+                var line = $"Bankshot cannot open its window: {missing}.";
+                world.Log.Error(line);
+                GraphicsProbe.ShowToPlayer(line);
+                return ExitCannotStart;
             }
             else
             {
@@ -258,13 +266,13 @@ internal static class GameRun
         return null;
     }
 
-    /// <summary>Steps the world a fixed 1/fps seconds a frame, as fast as it goes, until the frame limit or a quit.</summary>
+    /// <summary>Steps the world a fixed 1/fps seconds a frame, as fast as it goes, until the frame limit or a quit (a signal, or the game's).</summary>
     private static void RunHeadless(WorldHost host, RunOptions options, FrameStats? stats, QuitSignals quit, FrameHooks hooks)
     {
         // A replay ends where its recording ended, unless told otherwise.
         var frames = options.Frames ?? hooks.Replay?.Replay.Expected.Frames;
         var clock = new Stopwatch();
-        for (long frame = 0; !quit.Requested && (frames is not { } limit || frame < limit); frame++)
+        for (long frame = 0; !quit.Requested && !host.World.QuitRequested && (frames is not { } limit || frame < limit); frame++)
         {
             clock.Restart();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -282,15 +290,15 @@ internal static class GameRun
     {
         var world = host.World;
         var replay = hooks.Replay?.Replay;
-        OpenWindow(options, replay, fps, world.Log);
-        using var audio = new RaylibAudio(world.Log);
+        var window = OpenWindow(options, replay, fps, world);
+        using var audio = new RaylibAudio(world.Log, world.Settings);
         host.Run(() => AudioOutput.Backend = audio);
         try
         {
             using var drawing = new WindowDrawing(world, faults, screenshot);
             var frameClock = new Stopwatch();
             var hasBeenFocused = false;
-            for (long frame = 0; !quit.Requested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit); frame++)
+            for (long frame = 0; !quit.Requested && !world.QuitRequested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit); frame++)
             {
                 frameClock.Restart();
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -306,6 +314,7 @@ internal static class GameRun
                 hooks.AfterFrame(world);
                 audio.Update();
                 AnswerWindowKeys(world, faults, input);
+                window.Follow();
                 stats?.Add(frameClock.Elapsed.TotalMilliseconds, drawing.DrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             }
             if (screenshot is not null && drawing.Saved is null)
@@ -318,28 +327,36 @@ internal static class GameRun
         }
         finally
         {
+            window.Remember();
             Raylib.CloseWindow();
         }
     }
 
-    /// <summary>Opens the window at the size asked for (else the replay's, else 1280 × 720) with its frame cap.</summary>
-    private static void OpenWindow(RunOptions options, ReplayFile? replay, int fps, GameLog log)
+    /// <summary>
+    /// Opens the window at the size asked for (else the replay's, else the size and place it was left at)
+    /// with its frame cap, sharp on a high-density screen, and full screen when asked or when it was left so.
+    /// </summary>
+    private static WindowKeeper OpenWindow(RunOptions options, ReplayFile? replay, int fps, World world)
     {
-        var (windowWidth, windowHeight) = options.Size ?? (replay is not null ? (replay.Width, replay.Height) : (1280, 720));
+        var keeper = new WindowKeeper(world.Settings);
+        var (windowWidth, windowHeight) = options.Size ?? (replay is not null ? (replay.Width, replay.Height) : keeper.OpeningSize);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // Multisampling only when asked: on a software renderer it halves the frame rate.
-        Raylib.SetConfigFlags(options.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(options.Multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(windowWidth, windowHeight, "Bankshot");
-        RaylibInput.WatchPresses(log);
+        RaylibInput.WatchPresses(world.Log);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : fps);
         if (options.Fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            world.Settings.Fullscreen = true;
         }
+        keeper.Restore(atLastPlace: options.Size is null && replay is null);
+        return keeper;
     }
 
-    /// <summary>After a frame: Enter or a click dismisses the fault report (back to the menu), and F11 toggles full screen.</summary>
+    /// <summary>After a frame: Enter or a click dismisses the fault report (back to the menu), and F11 toggles the full-screen setting.</summary>
     private static void AnswerWindowKeys(World world, FaultOverlay faults, RaylibInput input)
     {
         if (faults.IsShown && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsMouseButtonPressed(MouseButton.Left)))
@@ -351,7 +368,7 @@ internal static class GameRun
         if (input.FullscreenToggleRequested)
         {
             input.FullscreenToggleRequested = false;
-            Raylib.ToggleBorderlessWindowed();
+            world.Settings.Fullscreen = !world.Settings.Fullscreen;
         }
     }
 

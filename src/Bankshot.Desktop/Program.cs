@@ -1,3 +1,4 @@
+using Bankshot.Desktop.Backend;
 using Bankshot.Platform.Diagnostics;
 
 namespace Bankshot.Desktop;
@@ -9,6 +10,6 @@ internal static class Program
         // Everything the program prints goes through these: a full disk or a closed terminal must not end the game.
         Console.SetOut(new TerminalWriter(Console.Out));
         Console.SetError(new TerminalWriter(Console.Error));
-        return Commands.Run(args);
+        return args is [GraphicsProbe.Argument] ? GraphicsProbe.Run() : Commands.Run(args);
     }
 }

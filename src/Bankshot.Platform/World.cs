@@ -29,6 +29,7 @@ public sealed class World : IDisposable
     private object?[] locals = [];
     private bool[] localSet = [];
     private int nextInstanceId;
+    private bool holding;
 
     public World(WorldOptions? options = null)
     {
@@ -84,6 +85,17 @@ public sealed class World : IDisposable
     public bool IsPaused { get; private set; }
 
     /// <summary>
+    /// While true the world holds still: no fixed steps, physics, frame or late steps, routines or clock
+    /// time, except for the behaviours under a <see cref="RunsWhileHeld"/> object (the UI shown over the
+    /// held scene, which lets it go on). Letting go resumes exactly where it stopped. Set between frames or
+    /// by a behaviour that runs while held.
+    /// </summary>
+    public bool Held { get; set; }
+
+    /// <summary>Set by <see cref="Application.Quit"/>: the host's frame loop ends the run after this frame, as if its window were closed.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>
     /// While true, each frame's pointer and keys are still read, so that a press held across the time
     /// is not taken for a new one, but the game sees none of them: something the host draws over the
     /// scene (a fault report) has them. Set between frames.
@@ -118,7 +130,9 @@ public sealed class World : IDisposable
     public void Step(float realDeltaTime, Action? draw = null)
     {
         using var scope = Enter();
-        var fixedSteps = Clock.BeginFrame(realDeltaTime);
+        // The whole frame holds or steps, even when a behaviour lets go (or takes hold) partway through it.
+        var held = holding = Held;
+        var fixedSteps = held ? Clock.BeginHeldFrame(realDeltaTime) : Clock.BeginFrame(realDeltaTime);
         Ads.Advance();
         DeliverMessages();
         Objects.RunPendingStarts();
@@ -144,13 +158,16 @@ public sealed class World : IDisposable
         }
         UiInputSystem.TakePointer(this);
         RunPhase(BehaviourPhases.UpdateSlot);
-        Routines.RunAfterFrameSteps();
+        Routines.RunAfterFrameSteps(held);
         RunPhase(BehaviourPhases.LateUpdateSlot);
         draw?.Invoke();
-        Routines.RunEndOfFrame();
+        Routines.RunEndOfFrame(held);
         Objects.FlushDeferredDestroys();
         Scenes.ProcessPending();
     }
+
+    /// <summary>Whether a behaviour steps this frame: always, unless the frame began held and it is not under a <see cref="RunsWhileHeld"/> object.</summary>
+    internal bool Steps(Behaviour behaviour) => !holding || behaviour.GameObject.GetComponentInParent<RunsWhileHeld>() is not null;
 
     private void RunPhase(int slot)
     {
@@ -160,7 +177,7 @@ public sealed class World : IDisposable
         {
             for (var i = 0; i < count; i++)
             {
-                if (list[i] is not { } behaviour)
+                if (list[i] is not { } behaviour || !Steps(behaviour))
                 {
                     continue;
                 }

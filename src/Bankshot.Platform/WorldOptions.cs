@@ -35,7 +35,7 @@ public sealed class WorldOptions
     public AdMode Ads { get; init; } = AdMode.On;
 
     /// <summary>The player's settings; by default none (every setting at its default).</summary>
-    public AppSettings Settings { get; init; } = AppSettings.None;
+    public AppSettings Settings { get; init; } = AppSettings.Defaults();
 
     /// <summary>Seed of the world's random source.</summary>
     public int RandomSeed { get; init; } = 12345;

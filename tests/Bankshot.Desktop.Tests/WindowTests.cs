@@ -19,12 +19,16 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         RunInWindowWithCues(alsaConfig, stopWhen is null ? [] : [new ProgramRun.Cue(stopWhen, static id => ProgramRun.Signal(id, "TERM"))], arguments);
 
     /// <summary>Runs in a window, acting on each cue in turn once the program writes a line containing its text.</summary>
-    private ProgramRun.Result RunInWindowWithCues(string alsaConfig, IReadOnlyList<ProgramRun.Cue> cues, params string[] arguments)
+    private ProgramRun.Result RunInWindowWithCues(string alsaConfig, IReadOnlyList<ProgramRun.Cue> cues, params string[] arguments) =>
+        ProgramRun.StartWithCues(WindowEnvironment(alsaConfig), cues, [.. arguments, "--data-dir", folder]);
+
+    /// <summary>The tests' display, and the sound device the ALSA configuration gives, whatever the machine has.</summary>
+    private Dictionary<string, string?> WindowEnvironment(string alsaConfig)
     {
         display.Require();
         var config = Path.Combine(folder, "alsa.conf");
         File.WriteAllText(config, alsaConfig);
-        var environment = new Dictionary<string, string?>
+        return new Dictionary<string, string?>
         {
             ["DISPLAY"] = display.Display,
             ["WAYLAND_DISPLAY"] = null,
@@ -32,7 +36,6 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
             ["ALSA_CONFIG_PATH"] = config,
             ["PULSE_SERVER"] = "unix:/nonexistent",
         };
-        return ProgramRun.StartWithCues(environment, cues, [.. arguments, "--data-dir", folder]);
     }
 
     /// <summary>Runs in a window and, once a line contains <paramref name="readyWhen"/>, drives it with xdotool; asked to quit at the next line containing <paramref name="stopWhen"/>.</summary>
@@ -292,4 +295,40 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
         Assert.True(ending is null ? !run.Errors.Contains("Game ", StringComparison.Ordinal) : run.Errors.Contains(ending, StringComparison.Ordinal), run.Errors);
     }
 
+
+    /// <summary>A driver without OpenGL 3.3 once crashed the program with nothing said; now one line says what is missing.</summary>
+    [SkippableFact]
+    public void WindowWithoutOpenGl33SaysWhatIsMissingInOneLineAndExitsNonZero()
+    {
+        var environment = WindowEnvironment(NullSoundDevice);
+        environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+        var run = ProgramRun.Start(environment, "--frames", "30", "--data-dir", folder);
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n'), l => l.Contains("OpenGL", StringComparison.Ordinal));
+        Assert.Contains("Bankshot cannot open its window: the graphics driver offers no OpenGL 3.3", line, StringComparison.Ordinal);
+        Assert.Contains("offers no OpenGL 3.3", File.ReadAllText(Path.Combine(folder, "bankshot.log")), StringComparison.Ordinal);
+    }
+
+    /// <summary>Esc pauses a level in the window and the panel's Quit ends the game; the next start opens at the size the window was left at.</summary>
+    [SkippableFact]
+    public void WindowPausedByEscQuitsFromThePanelAndReopensAtItsLastSize()
+    {
+        var run = DriveWindow("Scene 'BazookaYard' loaded.", static (xdotool, window) =>
+        {
+            Thread.Sleep(500);
+            xdotool.Run("key", "--window", window, "Escape");
+            Thread.Sleep(500);
+            // Quit, the pause panel's last button, sits at the middle of the width, 159 pixels up from the bottom of a 540 × 960 window.
+            xdotool.Run("mousemove", "--window", window, "270", "721");
+            Thread.Sleep(300);
+            xdotool.Run("click", "1");
+        }, "never printed", "--scene", "BazookaYard", "--size", "540x960", "--frames", "100000");
+        Assert.True(run.ExitCode == 0, run.Errors);
+
+        var shot = Path.Combine(folder, "reopened.png");
+        var again = RunInWindow(NullSoundDevice, "--frames", "20", "--screenshot", shot);
+        Assert.True(again.ExitCode == 0, again.Errors);
+        var picture = new Screenshot(shot);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+    }
 }

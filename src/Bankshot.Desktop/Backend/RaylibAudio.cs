@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Diagnostics;
+using Bankshot.Platform.Storage;
 using Raylib_cs;
 
 namespace Bankshot.Desktop.Backend;
@@ -17,8 +18,13 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, Sound> voices = [];
     private readonly Dictionary<AudioSource, MusicStream> streams = [];
 
-    public RaylibAudio(GameLog log)
+    private readonly AppSettings settings;
+    private (float Music, float Effects, bool Muted) heard;
+
+    public RaylibAudio(GameLog log, AppSettings settings)
     {
+        this.settings = settings;
+        heard = Heard();
         var native = NativeErrorOutput.Capture(Raylib.InitAudioDevice);
         Enabled = Raylib.IsAudioDeviceReady();
         if (!Enabled)
@@ -45,13 +51,13 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             var stream = new MusicStream(clip.EncodeWav());
             stream.Music.Looping = true;
-            Raylib.SetMusicVolume(stream.Music, source.Volume);
+            Raylib.SetMusicVolume(stream.Music, Loudness.Of(source, settings));
             Raylib.PlayMusicStream(stream.Music);
             streams[source] = stream;
             return;
         }
         var voice = Raylib.LoadSoundAlias(SoundOf(clip));
-        Raylib.SetSoundVolume(voice, source.Volume);
+        Raylib.SetSoundVolume(voice, Loudness.Of(source, settings));
         Raylib.PlaySound(voice);
         voices[source] = voice;
     }
@@ -96,11 +102,26 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Feeds the music streams; call once per frame.</summary>
     public void Update()
     {
+        if (heard != Heard())
+        {
+            // The player moved a volume or muted: what plays now follows at once.
+            heard = Heard();
+            foreach (var (source, voice) in voices)
+            {
+                Raylib.SetSoundVolume(voice, Loudness.Of(source, settings));
+            }
+            foreach (var (source, stream) in streams)
+            {
+                Raylib.SetMusicVolume(stream.Music, Loudness.Of(source, settings));
+            }
+        }
         foreach (var stream in streams.Values)
         {
             Raylib.UpdateMusicStream(stream.Music);
         }
     }
+
+    private (float, float, bool) Heard() => (settings.MusicVolume, settings.EffectsVolume, settings.Muted);
 
     private Sound SoundOf(AudioClip clip)
     {

@@ -23,7 +23,7 @@ internal sealed class FontSet : IDisposable
             ?? throw new InvalidOperationException($"The font resource '{resource}' is missing from the program.");
         using var memory = new MemoryStream();
         stream.CopyTo(memory);
-        int[] codepoints = [.. Enumerable.Range(32, 95), 0xB7, 0xD7, 0x2026, 0x2190, 0x2192];
+        int[] codepoints = [.. Enumerable.Range(32, 95), 0xB7, 0xD7, 0x2026, 0x2190, 0x2192, 0x2212];
         var font = Raylib.LoadFontFromMemory(".ttf", memory.ToArray(), BaseSize, codepoints, codepoints.Length);
         var texture = font.Texture;
         Raylib.GenTextureMipmaps(ref texture);

@@ -53,9 +53,5 @@ public sealed class ButtonsScript : Behaviour
         Press();
     }
 
-    private static void Press()
-    {
-        AudioManager.Instance.PlaySound(AudioManager.Sounds.Button);
-        UiInputSwitch.Off();
-    }
+    private static void Press() => ShellButtons.Press();
 }

@@ -23,7 +23,8 @@ public sealed class LoadingManager : PersistentService<LoadingManager>
         SceneManager.LoadScene(LoadingSceneName);
         yield return new WaitForSecondsRealtime(0.5f);
         // Moved under this service so that it survives the change it covers.
-        var loadingScreen = World.FindObjectsOfType<Canvas>().FirstOrDefault()?.GameObject;
+        // The loading scene's own canvas, not one that survives every scene (the mute cue's).
+        var loadingScreen = World.FindObjectsOfType<Canvas>().FirstOrDefault(static c => c.GameObject.Scene == SceneManager.ActiveScene)?.GameObject;
         loadingScreen?.Transform.SetParent(Transform, keepWorldPose: false);
         var progressBar = loadingScreen?.GetComponentInChildren<LoadingBar>();
         var operation = SceneManager.LoadSceneAsync(scene);

@@ -118,7 +118,7 @@ public sealed class AdNetwork
 
     /// <summary>
     /// While an interstitial covers the screen it owns the pointer and the keys: a release on its close
-    /// button closes it, and the game sees nothing of the frame's input.
+    /// button, or Esc, closes it once it may be closed, and the game sees nothing of the frame's input.
     /// </summary>
     internal void TakeInput(InputState input)
     {
@@ -126,7 +126,7 @@ public sealed class AdNetwork
         {
             return;
         }
-        if (input.PointerUp && CloseButtonRect.Contains(input.PointerPosition))
+        if ((input.PointerUp && CloseButtonRect.Contains(input.PointerPosition)) || input.GetKeyDown(Key.Escape))
         {
             Close();
         }

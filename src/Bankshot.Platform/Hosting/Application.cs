@@ -10,6 +10,9 @@ public static class Application
 
     public static bool IsPaused => World.Current.IsPaused;
 
+    /// <summary>Asks the host to end the run after this frame, in the same order as closing the window.</summary>
+    public static void Quit() => World.Current.QuitRequested = true;
+
     /// <summary>The game's version as built, with the commit it came from when known (for example 0.1.0+1a2b3c4).</summary>
     public static string Version { get; } =
         typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";

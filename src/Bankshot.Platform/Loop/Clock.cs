@@ -61,6 +61,18 @@ public sealed class Clock
         return Accumulator.Advance(FrameDeltaTime);
     }
 
+    /// <summary>
+    /// Starts a frame of a held world: it counts as a frame with its real length, but no time passes
+    /// (scaled or real) and no fixed step is owed, so the held scene goes on afterwards as if never stopped.
+    /// </summary>
+    internal int BeginHeldFrame(float realDelta)
+    {
+        FrameCount++;
+        UnscaledDeltaTime = float.IsFinite(realDelta) ? Math.Max(0f, realDelta) : 0f;
+        FrameDeltaTime = 0f;
+        return 0;
+    }
+
     internal void CompleteFixedStep() => FixedTime += FixedDeltaTime;
 
     /// <summary>

@@ -46,19 +46,20 @@ internal sealed class RoutineScheduler(World world)
     }
 
     /// <summary>Resumes the routines whose wait ended, after the frame steps.</summary>
-    internal void RunAfterFrameSteps() => Run(endOfFrame: false);
+    internal void RunAfterFrameSteps(bool held) => Run(endOfFrame: false, held);
 
     /// <summary>Resumes the routines waiting for the end of the frame, after drawing.</summary>
-    internal void RunEndOfFrame() => Run(endOfFrame: true);
+    internal void RunEndOfFrame(bool held) => Run(endOfFrame: true, held);
 
-    private void Run(bool endOfFrame)
+    // While the world is held, only the routines of behaviours that run while held may resume.
+    private void Run(bool endOfFrame, bool held)
     {
         // Routines started during this pass have already run their first step; they wait for a later pass.
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
             var routine = running[i];
-            if (routine.IsFinished)
+            if (routine.IsFinished || (held && !world.Steps(routine.Owner)))
             {
                 continue;
             }

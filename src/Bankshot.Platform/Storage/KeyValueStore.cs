@@ -29,16 +29,17 @@ public sealed class KeyValueStore : IDisposable
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
-    private readonly string? path;
-    private readonly GameLog log;
+    private readonly SavedFile? file;
     private FolderLock? folderLock;
-    private bool saving;
 
     private KeyValueStore(string? path, GameLog log)
     {
-        this.path = path;
-        this.log = log;
-        saving = path is not null;
+        if (path is not null)
+        {
+            file = new SavedFile(path, log, "Progress", "saved data");
+            // Another program may save here once this one has stopped.
+            file.SavingStopped += ReleaseFolder;
+        }
     }
 
     /// <summary>A store that lives only in memory (tests, or a folder that cannot be written).</summary>
@@ -47,28 +48,24 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>A store in memory for a run that has no folder to save to, saying so once: "Progress will not be saved this run: {why}."</summary>
     public static KeyValueStore Unsaved(GameLog log, string why)
     {
-        var store = new KeyValueStore(null, log);
-        store.StopSaving(why);
-        return store;
+        log.Warning(SavedFile.NotSavedLine("Progress", why));
+        return new KeyValueStore(null, log);
     }
 
     /// <summary>Opens (or starts) the store file in the folder.</summary>
     public static KeyValueStore Open(string folder, GameLog log)
     {
         var store = new KeyValueStore(Path.Combine(folder, FileName), log);
-        store.Load();
+        store.file!.Load(MaxFileBytes, store.Parse);
         store.TakeFolder();
-        store.CheckFolderCanBeWritten();
+        store.file.CheckFolderCanBeWritten();
         return store;
     }
 
-    public string? FilePath => path;
+    public string? FilePath => file?.Path;
 
     /// <summary>Whether changes reach the file; false for a memory store and after a warning that progress will not be saved.</summary>
-    public bool IsSaving => saving;
-
-    // The process's own name, so that a save never meets another program's half-written file.
-    private string TemporaryPath => $"{path}.{Environment.ProcessId}.tmp";
+    public bool IsSaving => file is { IsSaving: true };
 
     public bool Has(string key) => values.ContainsKey(key);
 
@@ -76,7 +73,7 @@ public sealed class KeyValueStore : IDisposable
 
     public void Set(string key, int value)
     {
-        if (values.TryGetValue(key, out var old) && old == value && saving && File.Exists(path))
+        if (values.TryGetValue(key, out var old) && old == value && IsSaving && File.Exists(FilePath))
         {
             return;
         }
@@ -98,37 +95,9 @@ public sealed class KeyValueStore : IDisposable
         Save();
     }
 
-    private void Load()
+    /// <summary>Takes the saved values; the damage when the file is not an object of 32-bit integers (then none is kept).</summary>
+    private string? Parse(byte[] bytes)
     {
-        if (path is null)
-        {
-            return;
-        }
-        if (FileSystemChecks.NotAPlainFile(path) is { } kind)
-        {
-            StopSaving($"'{path}' cannot hold the saved data: {kind}");
-            return;
-        }
-        if (!File.Exists(path))
-        {
-            return;
-        }
-        byte[] bytes;
-        try
-        {
-            bytes = FileSystemChecks.ReadPlainFile(path, MaxFileBytes);
-        }
-        catch (FileTooLargeException e)
-        {
-            SetAside(e.Message);
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not damaged, only out of reach: writing defaults over it would lose it.
-            StopSaving($"the saved data in '{path}' cannot be read ({e.Message}); it is left as it is and defaults are used");
-            return;
-        }
         try
         {
             var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(bytes)
@@ -141,33 +110,12 @@ public sealed class KeyValueStore : IDisposable
                 }
                 values[key] = value;
             }
+            return null;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             values.Clear();
-            SetAside(e.Message);
-        }
-    }
-
-    /// <summary>Renames the damaged file out of the way; when that fails it stays where it is and nothing is written over it.</summary>
-    private void SetAside(string damage)
-    {
-        var aside = path + ".damaged";
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = $"{path}.damaged{n}";
-        }
-        try
-        {
-            File.Move(path!, aside);
-            log.Warning($"The saved data in '{path}' is damaged ({damage}); it was kept as '{aside}' and defaults are used.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A move that cannot take the file away (an immutable one) may have left a copy: one kept file is enough,
-            // and a copy at every start would fill the folder.
-            DeleteQuietly(aside);
-            StopSaving($"the saved data in '{path}' is damaged ({damage}) and cannot be kept aside ({e.Message}); it is left as it is and defaults are used");
+            return e.Message;
         }
     }
 
@@ -177,18 +125,18 @@ public sealed class KeyValueStore : IDisposable
     /// </summary>
     private void TakeFolder()
     {
-        if (!saving)
+        if (file is not { IsSaving: true })
         {
             return;
         }
-        var folder = Path.GetDirectoryName(path)!;
+        var folder = Path.GetDirectoryName(file.Path)!;
         try
         {
             folderLock = FolderLock.Take(Path.Combine(folder, LockFileName));
         }
         catch (IOException e) when (FolderLock.IsHeldElsewhere(e))
         {
-            StopSaving($"another copy of Bankshot is running and saving to the folder '{folder}'");
+            file.StopSaving($"another copy of Bankshot is running and saving to the folder '{folder}'");
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -196,90 +144,17 @@ public sealed class KeyValueStore : IDisposable
             // A folder that cannot be written: the first step of a save, tried next, says so.
             return;
         }
-        foreach (var leftover in Directory.EnumerateFiles(folder, FileName + ".*tmp"))
-        {
-            DeleteQuietly(leftover);
-        }
+        file.ClearLeftovers();
     }
 
-    /// <summary>Tries the first step of a save at start, so that a folder that cannot be written is reported before any progress is made.</summary>
-    private void CheckFolderCanBeWritten()
+    private void ReleaseFolder()
     {
-        if (!saving)
-        {
-            return;
-        }
-        try
-        {
-            CreateTemporary().Dispose();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            StopSaving($"the folder '{Path.GetDirectoryName(path)}' cannot be written ({e.Message})");
-        }
-        finally
-        {
-            DeleteQuietly(TemporaryPath);
-        }
-    }
-
-    private FileStream CreateTemporary()
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        // A leftover of a crash is ours to replace; CreateNew then never opens a pipe put in its place.
-        File.Delete(TemporaryPath);
-        return new FileStream(TemporaryPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-    }
-
-    private void StopSaving(string why)
-    {
-        saving = false;
         folderLock?.Dispose();
         folderLock = null;
-        log.Warning($"Progress will not be saved this run: {why}.");
-    }
-
-    private static void DeleteQuietly(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next run's start to clear.
-        }
     }
 
     /// <summary>Lets go of the folder, for the next program (or store) to save there.</summary>
-    public void Dispose()
-    {
-        folderLock?.Dispose();
-        folderLock = null;
-    }
+    public void Dispose() => ReleaseFolder();
 
-    private void Save()
-    {
-        if (!saving)
-        {
-            return;
-        }
-        try
-        {
-            using (var stream = CreateTemporary())
-            {
-                JsonSerializer.Serialize(stream, values, WriteOptions);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TemporaryPath, path!, overwrite: true);
-            FileSystemChecks.FlushFolder(Path.GetDirectoryName(path)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A full disk or a folder gone read-only fails every later save too: say so once, keep playing from
-            // memory, and leave the old file whole with no empty temporary file beside it.
-            DeleteQuietly(TemporaryPath);
-            StopSaving($"'{path}' cannot be written ({e.Message})");
-        }
-    }
+    private void Save() => file?.Save(stream => JsonSerializer.Serialize(stream, values, WriteOptions));
 }

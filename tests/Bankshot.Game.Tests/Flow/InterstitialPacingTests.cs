@@ -1,6 +1,7 @@
 using Bankshot.Game.Flow;
 using Bankshot.Game.Tests.Support;
 using Bankshot.Platform.Ads;
+using Bankshot.Platform.Input;
 using Bankshot.Platform.Storage;
 using Bankshot.Platform.Ui;
 
@@ -86,9 +87,11 @@ public sealed class InterstitialPacingTests
         Assert.True(UiInputOn(game));
         Assert.Equal(FlowSteps.FirstLevel, game.Scene());
 
-        // The interstitial takes the pointer: the button under it is out of reach, and it cannot be closed yet.
+        // The interstitial takes the pointer: the button under it is out of reach, and it cannot be closed yet, by a tap or by Esc.
         game.Click(NextButton);
         game.Tap(game.Run(static () => AdNetwork.CloseButtonRect.Centre));
+        game.Host.PressKey(Key.Escape);
+        game.Step();
         Assert.Equal(1, game.Run(static () => ScenesManager.Instance.LastScene));
         Assert.True(Ads(game).IsShowing);
 
@@ -158,7 +161,9 @@ public sealed class InterstitialPacingTests
             Assert.True(Ads(game).IsShowing);
             Assert.Equal(["Loading", FlowSteps.FirstLevel], loads);
             game.Host.StepUntil(() => Ads(game).CanClose, 300);
-            game.Tap(game.Run(static () => AdNetwork.CloseButtonRect.Centre));
+            // Esc closes it as its close button does.
+            game.Host.PressKey(Key.Escape);
+            game.Step();
         }
         game.Step(180);
 

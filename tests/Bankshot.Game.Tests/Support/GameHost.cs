@@ -5,6 +5,7 @@ using Bankshot.Platform.Ads;
 using Bankshot.Platform.Audio;
 using Bankshot.Platform.Content;
 using Bankshot.Platform.Hosting;
+using Bankshot.Platform.Input;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Game.Tests.Support;
@@ -16,10 +17,10 @@ public sealed class GameHost : IDisposable
 
     private static readonly Lazy<ContentSceneSource> Content = new(() => new ContentSceneSource(Path.Combine(AppContext.BaseDirectory, "content"), Registry));
 
-    /// <summary>A host with no scene loaded; with a data folder its store (and log) live there, so a second host can start where a first one stopped.</summary>
-    public GameHost(bool developerKeys = false, bool rethrowExceptions = true, string? dataDirectory = null, AdMode ads = AdMode.On)
+    /// <summary>A host with no scene loaded; with a data folder its store (and log) live there, so a second host can start where a first one stopped. Its input is scripted unless another source is given.</summary>
+    public GameHost(bool developerKeys = false, bool rethrowExceptions = true, string? dataDirectory = null, AdMode ads = AdMode.On, IInputSource? input = null)
     {
-        Host = new WorldHost(new HostOptions { Scenes = Content.Value, DataDirectory = dataDirectory, RethrowExceptions = rethrowExceptions, Ads = ads, RecordAudio = true });
+        Host = new WorldHost(new HostOptions { Scenes = Content.Value, DataDirectory = dataDirectory, RethrowExceptions = rethrowExceptions, Ads = ads, Input = input, RecordAudio = true });
         Host.World.DeveloperKeys = developerKeys;
     }
 

@@ -41,12 +41,12 @@ public sealed class AppSettingsTests : IDisposable
 
     /// <summary>Files that once stopped every start (text that is not text) or hung it (a pipe, an endless device), and one too large to read.</summary>
     [Theory]
-    [InlineData("invalid UTF-8", "': 'adsSdkKey' is not valid text; its settings are ignored.")]
-    [InlineData("half a surrogate pair", "': 'adsSdkKey' is not valid text; its settings are ignored.")]
-    [InlineData("named pipe", "' cannot be read (it is a named pipe, socket or device, not a plain file); its settings are ignored.")]
-    [InlineData("link to /dev/zero", "' cannot be read (it is a named pipe, socket or device, not a plain file); its settings are ignored.")]
-    [InlineData("too large", "' cannot be read (it is larger than 65536 bytes); its settings are ignored.")]
-    public void AFaultySettingsFileIsToldInOneLineLeftAsItIsAndTheDefaultsAreUsed(string fault, string said)
+    [InlineData("invalid UTF-8", "Settings file '{0}': 'adsSdkKey' must be a text; its default is used.", false)]
+    [InlineData("half a surrogate pair", "Settings file '{0}': 'adsSdkKey' must be a text; its default is used.", false)]
+    [InlineData("named pipe", "Settings will not be saved this run: '{0}' cannot hold the settings: it is a named pipe, socket or device, not a plain file.", false)]
+    [InlineData("link to /dev/zero", "Settings will not be saved this run: '{0}' cannot hold the settings: it is a named pipe, socket or device, not a plain file.", false)]
+    [InlineData("too large", "The settings in '{0}' is damaged (it is larger than 65536 bytes); it was kept as '{0}.damaged' and defaults are used.", true)]
+    public void AFaultySettingsFileIsToldInOneLineAndTheDefaultsAreUsed(string fault, string said, bool keptAside)
     {
         var path = Path.Combine(folder, AppSettings.FileName);
         switch (fault)
@@ -63,8 +63,50 @@ public sealed class AppSettingsTests : IDisposable
 
         Assert.Null(settings.AdsSdkKey);
         var line = Assert.Single(log.Lines);
-        Assert.Equal($"Settings file '{path}{said}", line.Text);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, said, path), line.Text);
         Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.True(Path.Exists(path));
+        Assert.Equal(keptAside, File.Exists(path + ".damaged"));
+    }
+
+    [Fact]
+    public void ChangedSettingsAreThereAtTheNextStartAndKeepTheSettingsTheyDoNotKnow()
+    {
+        File.WriteAllText(Path.Combine(folder, AppSettings.FileName), "{ \"adsSdkKey\": \"" + Secret + "\", \"future\": [1, 2] }");
+        using var log = new GameLog(null, null);
+        var first = AppSettings.Load(folder, log);
+        first.MusicVolume = 0.25f;
+        first.EffectsVolume = 7f;
+        first.Muted = true;
+        first.Fullscreen = true;
+        first.Window = new WindowPlacement(40, 60, 540, 960);
+
+        var again = AppSettings.Load(folder, log);
+
+        Assert.Equal((0.25f, 1f, true, true, new WindowPlacement(40, 60, 540, 960), Secret),
+            (again.MusicVolume, again.EffectsVolume, again.Muted, again.Fullscreen, again.Window, again.AdsSdkKey));
+        Assert.Contains("\"future\"", File.ReadAllText(Path.Combine(folder, AppSettings.FileName)), StringComparison.Ordinal);
+        Assert.Empty(log.Lines);
+    }
+
+    /// <summary>A damaged file is kept aside whole; a wrong value costs only that setting.</summary>
+    [Theory]
+    [InlineData("{ \"musicVolume\": 0.5, ", true, 1f, false, 1)]
+    [InlineData("{ \"musicVolume\": \"loud\", \"muted\": true }", false, 1f, true, 1)]
+    [InlineData("{ \"musicVolume\": 2, \"muted\": 1 }", false, 1f, false, 2)]
+    [InlineData("{ \"musicVolume\": 0.5, \"window\": { \"x\": 0, \"y\": 0, \"width\": 0, \"height\": 9 } }", false, 0.5f, false, 1)]
+    public void ADamagedFileOrAWrongValueGivesTheDefaultsInOneLineEach(string text, bool damaged, float musicVolume, bool muted, int lines)
+    {
+        var path = Path.Combine(folder, AppSettings.FileName);
+        File.WriteAllText(path, text);
+        using var log = new GameLog(null, null);
+
+        var settings = AppSettings.Load(folder, log);
+
+        Assert.Equal((musicVolume, muted, (WindowPlacement?)null), (settings.MusicVolume, settings.Muted, settings.Window));
+        Assert.Equal(damaged, File.Exists(path + ".damaged"));
+        Assert.All(log.Lines, l => Assert.Equal(LogLevel.Warning, l.Level));
+        Assert.Equal(lines, log.Lines.Count);
+        settings.Muted = !muted;
+        Assert.Equal(!muted, AppSettings.Load(folder, log).Muted);
     }
 }
