@@ -77,7 +77,8 @@ public sealed class CommandLineTests : IDisposable
         {
             var run = ProgramRun.Start(ProgramRun.NoDisplay, "--headless", "--content", ProgramRun.FixtureContent, "--scene", "Showcase", "--frames", $"{frames}", "--digest", "--data-dir", folder);
             Assert.True(run.ExitCode == 0, run.Errors);
-            return Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            // The showcase is a level: its outcome follows on a line of its own.
+            return run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         }
 
         var first = Digest(240);
