@@ -36,6 +36,9 @@ public sealed class ContentSceneSource : ISceneSource
 
     public IReadOnlyList<ContentFault> BuildListFaults { get; }
 
+    /// <summary>Whether the scene is one of the build list's levels (not the menu, the loading scene or an extra).</summary>
+    public bool IsLevel(string sceneName) => buildList.IsLevel(sceneName);
+
     /// <summary>Reads and checks the scene and every template it reaches; throws <see cref="SceneLoadException"/> with every fault, one per line.</summary>
     public IPreparedScene Prepare(string sceneName) =>
         TryPrepare(sceneName, out var faults) ?? throw new SceneLoadException(string.Join(Environment.NewLine, faults));
