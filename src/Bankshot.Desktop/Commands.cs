@@ -43,7 +43,6 @@ internal static class Commands
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
         var scene = NotEmpty(new Option<string?>("--scene") { HelpName = "NAME", Description = "Start at this scene of the build list." });
-        var fixtures = new Option<bool>("--fixtures") { Description = "Play the built-in demonstration scenes instead of the content folder." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Do not limit the frame rate to 60 (for measuring)." };
         var fps = FpsOption("Frames per second, each frame lasting 1/N s, with --headless (default 60) or --replay (default: the rate it was recorded at); the window draws at most N a second (default 60).");
         var msaa = new Option<bool>("--msaa") { Description = "Smooth edges with 4x multisampling (halves the frame rate on a software renderer)." };
@@ -63,7 +62,7 @@ internal static class Commands
 
         var root = new RootCommand("Bankshot: a physics puzzle shooter.")
         {
-            frames, screenshot, headless, dataDir, size, fullscreen, scene, fixtures, uncapped, fps, msaa, devKeys, stats, digest, ads, replay, content, watch,
+            frames, screenshot, headless, dataDir, size, fullscreen, scene, uncapped, fps, msaa, devKeys, stats, digest, ads, replay, content, watch,
         };
         root.SetAction(result =>
         {
@@ -76,7 +75,6 @@ internal static class Commands
                 Size = result.GetValue(size),
                 Fullscreen = result.GetValue(fullscreen),
                 Scene = result.GetValue(scene),
-                Fixtures = result.GetValue(fixtures),
                 Uncapped = result.GetValue(uncapped),
                 Fps = result.GetValue(fps),
                 Multisampling = result.GetValue(msaa),

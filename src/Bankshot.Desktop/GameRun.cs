@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Bankshot.Desktop.Backend;
-using Bankshot.Desktop.Fixtures;
 using Bankshot.Desktop.Graphics;
 using Bankshot.Platform;
 using Bankshot.Platform.Audio;
@@ -102,17 +101,17 @@ internal static class GameRun
         {
             return "--digest needs --headless or --replay; a window's frame times vary from run to run, and so would the poses.";
         }
-        if (options.Watch && (options.Headless || options.Fixtures || options.ReplayPath is not null))
+        if (options.Watch && (options.Headless || options.ReplayPath is not null))
         {
-            return "--watch is for authoring content in the window; it cannot be combined with --headless, --fixtures or --replay.";
+            return "--watch is for authoring content in the window; it cannot be combined with --headless or --replay.";
         }
         if (options.Fps is not null && options.Uncapped && !options.Headless)
         {
             return "--fps sets the window's frame rate and --uncapped lifts it; give one of them.";
         }
-        if (options.ReplayPath is not null && (options.Scene is not null || options.Fixtures))
+        if (options.ReplayPath is not null && options.Scene is not null)
         {
-            return "--replay plays the level it was recorded in; it cannot be combined with --scene or --fixtures.";
+            return "--replay plays the level it was recorded in; it cannot be combined with --scene.";
         }
         return null;
     }
@@ -150,7 +149,7 @@ internal static class GameRun
     /// <summary>The host of the run's world, with its log, store and settings in the data folder; none (with the reason written) when the scenes cannot be read.</summary>
     private static WorldHost? CreateHost(RunOptions options, string? contentRoot, RaylibInput? input, ReplayCheck? replay, TextWriter errors)
     {
-        if (SelectScenes(options, contentRoot, errors) is not { } scenes)
+        if (SelectScenes(contentRoot, errors) is not { } scenes)
         {
             return null;
         }
@@ -241,13 +240,9 @@ internal static class GameRun
         replay is not null ? new ReplayInput(replay.Replay.Events, (IInputSource?)window ?? NoInput.Instance)
         : (IInputSource?)window ?? NoInput.Instance;
 
-    /// <summary>The built-in scenes when asked for, else the content folder given or the one beside the program; none (with the reason written) when its build list is faulty.</summary>
-    private static ISceneSource? SelectScenes(RunOptions options, string? contentRoot, TextWriter errors)
+    /// <summary>The content folder given or the one beside the program; none (with the reason written) when its build list is faulty.</summary>
+    private static ISceneSource? SelectScenes(string? contentRoot, TextWriter errors)
     {
-        if (options.Fixtures)
-        {
-            return FixtureScenes.Create();
-        }
         if (contentRoot is not null && !File.Exists(Path.Combine(contentRoot, "build.json")))
         {
             errors.WriteLine($"Bankshot: '{contentRoot}' is not a content folder (it has no build.json).");

@@ -24,9 +24,6 @@ internal sealed record RunOptions
     /// <summary>Start at this scene of the build list instead of the first.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Use the built-in demonstration scenes instead of the content folder.</summary>
-    public bool Fixtures { get; init; }
-
     /// <summary>Draw as fast as possible instead of at 60 frames per second.</summary>
     public bool Uncapped { get; init; }
 

@@ -33,10 +33,11 @@ public static class SolveRun
             progress.WriteLine($"solve: there is no level '{missing}' in the build list ({string.Join(", ", content.BuildList)}).");
             return SolveResult.CannotStart;
         }
-        // The menu and the loading scene hold no level rules, so there is nothing in them to win or lose.
-        if (levels.FirstOrDefault(level => level == content.BuildList[0] || level == LoadingManager.LoadingSceneName) is { } notALevel)
+        // The menu, the loading scene and the extras hold no level rules, so there is nothing in them to win or lose.
+        if (levels.FirstOrDefault(level => !content.IsLevel(level)) is { } notALevel)
         {
-            progress.WriteLine($"solve: '{notALevel}' is the {(notALevel == content.BuildList[0] ? "menu" : "loading scene")}, not a level.");
+            var what = notALevel == content.BuildList[0] ? "the menu" : notALevel == LoadingManager.LoadingSceneName ? "the loading scene" : "an extra";
+            progress.WriteLine($"solve: '{notALevel}' is {what}, not a level.");
             return SolveResult.CannotStart;
         }
         output.WriteLine($"Solving {levels.Count} level(s) on {options.Threads} thread(s), screen {Screen.DefaultWidth}x{Screen.DefaultHeight}, {options.Fps} fps.");

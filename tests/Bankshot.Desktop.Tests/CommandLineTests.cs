@@ -46,7 +46,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(">/dev/full 2>/dev/full")]
     public void AFullOutputStreamNeitherStopsTheGameNorTheLog(string redirection)
     {
-        var run = ProgramRun.StartRedirected(ProgramRun.NoDisplay, redirection, "--headless", "--fixtures", "--scene", "Showcase", "--frames", "30", "--digest", "--data-dir", folder);
+        var run = ProgramRun.StartRedirected(ProgramRun.NoDisplay, redirection, "--headless", "--content", ProgramRun.FixtureContent, "--scene", "Showcase", "--frames", "30", "--digest", "--data-dir", folder);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}");
         Assert.EndsWith("[INFO] Scene 'Showcase' loaded.", File.ReadLines(Path.Combine(folder, "bankshot.log")).First(static l => l.Contains("Scene ", StringComparison.Ordinal)), StringComparison.Ordinal);
     }
@@ -75,9 +75,10 @@ public sealed class CommandLineTests : IDisposable
     {
         string Digest(int frames)
         {
-            var run = ProgramRun.Start(ProgramRun.NoDisplay, "--headless", "--fixtures", "--scene", "Showcase", "--frames", $"{frames}", "--digest", "--data-dir", folder);
+            var run = ProgramRun.Start(ProgramRun.NoDisplay, "--headless", "--content", ProgramRun.FixtureContent, "--scene", "Showcase", "--frames", $"{frames}", "--digest", "--data-dir", folder);
             Assert.True(run.ExitCode == 0, run.Errors);
-            return Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            // The showcase is a level: its outcome follows on a line of its own.
+            return run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         }
 
         var first = Digest(240);
@@ -91,7 +92,7 @@ public sealed class CommandLineTests : IDisposable
     {
         string Digest(params string[] fps)
         {
-            var run = ProgramRun.Start(ProgramRun.NoDisplay, ["--headless", "--fixtures", "--scene", "Showcase", "--frames", "120", "--digest", "--data-dir", folder, .. fps]);
+            var run = ProgramRun.Start(ProgramRun.NoDisplay, ["--headless", "--content", ProgramRun.FixtureContent, "--scene", "Showcase", "--frames", "120", "--digest", "--data-dir", folder, .. fps]);
             Assert.True(run.ExitCode == 0, run.Errors);
             return run.Output;
         }
@@ -108,7 +109,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("HUP")]
     public void AQuitAskedForFromOutsideEndsAnEndlessRunInOrder(string signal)
     {
-        var run = ProgramRun.StartAndSignal(ProgramRun.NoDisplay, signal, "Scene 'Showcase' loaded.", "--headless", "--fixtures", "--scene", "Showcase", "--digest", "--data-dir", folder);
+        var run = ProgramRun.StartAndSignal(ProgramRun.NoDisplay, signal, "Scene 'Showcase' loaded.", "--headless", "--content", ProgramRun.FixtureContent, "--scene", "Showcase", "--digest", "--data-dir", folder);
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.StartsWith("pose digest after frame ", run.Output, StringComparison.Ordinal);
     }
@@ -148,6 +149,19 @@ public sealed class CommandLineTests : IDisposable
         var run = ProgramRun.Start(ProgramRun.NoDisplay, "validate");
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.EndsWith("content: no faults", run.Output.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    /// <summary>The fixture content holds the shipped templates it places in a form they still take; its one fault is the fault fixture's own.</summary>
+    [Fact]
+    public void ValidateFindsOnlyTheFaultFixturesOwnFaultInTheFixtureContent()
+    {
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "validate", "--content", ProgramRun.FixtureContent);
+        Assert.Equal(
+            [
+                "scenes/FaultFixture.json: objects[2]: template: unknown template 'A_template_name_of_the_greatest_length_allowed_no_folder_holds_0'",
+                "content: 1 fault",
+            ],
+            run.Output.TrimEnd().Split('\n'));
     }
 
     /// <summary>A shot budget the HUD cannot show or that allows no shot, and a level without an enemy, are faults of the folder given.</summary>

@@ -28,6 +28,9 @@ public static class ProgramRun
         }
     }
 
+    /// <summary>The fixture content the build assembles beside the tests: the demonstration and test scenes with the shipped templates.</summary>
+    public static string FixtureContent => Path.Combine(AppContext.BaseDirectory, "fixture-content");
+
     /// <summary>Runs the program with the arguments; the environment entries given replace (or, when null, remove) the inherited ones.</summary>
     public static Result Start(IReadOnlyDictionary<string, string?> environment, params string[] arguments) =>
         Run(Prepare("dotnet", [ProgramPath, .. arguments], environment), cues: []);

@@ -93,7 +93,7 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
     public void TheFrameRateAskedForCapsTheWindow()
     {
         // The light colour fixture draws far faster than 12 frames a second even on a software renderer.
-        var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "ColourFixture", "--frames", "24", "--fps", "12", "--stats");
+        var run = RunInWindow(NullSoundDevice, "--content", ProgramRun.FixtureContent, "--scene", "ColourFixture", "--frames", "24", "--fps", "12", "--stats");
         Assert.True(run.ExitCode == 0, run.Errors);
         var median = Regex.Match(run.Errors, @"median frame ([\d.]+) ms");
         Assert.True(median.Success, run.Errors);
@@ -106,7 +106,7 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
     public void WindowScreenshotShowsTheFixtureColoursWhereTheSceneHasThem(int width, int height, float panelBottom, float boxTop, float boxBottom, float tileTop, float tileBottom, float markerTop, float markerBottom)
     {
         var shot = Path.Combine(folder, "shot.png");
-        var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "ColourFixture", "--frames", "60", "--size", $"{width}x{height}", "--screenshot", shot);
+        var run = RunInWindow(NullSoundDevice, "--content", ProgramRun.FixtureContent, "--scene", "ColourFixture", "--frames", "60", "--size", $"{width}x{height}", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, run.Errors);
         var picture = new Screenshot(shot);
         Assert.Equal((width, height), (picture.Width, picture.Height));
@@ -125,7 +125,7 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
     public void WindowShowcasePlaysItsSoundsAndShadowsFallOnTheFloor()
     {
         var shot = Path.Combine(folder, "showcase.png");
-        var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "Showcase", "--frames", "200", "--screenshot", shot);
+        var run = RunInWindow(NullSoundDevice, "--content", ProgramRun.FixtureContent, "--scene", "Showcase", "--frames", "200", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.DoesNotContain("sound", run.Errors, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("[ERROR]", run.Errors, StringComparison.Ordinal);
@@ -139,11 +139,12 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
 
     /// <summary>Garbage made every frame stutters the window with collections: the heaviest level and the frame-rate fixture, HUD and all, make none once running.</summary>
     [SkippableTheory]
-    [InlineData("--scene", "BazookaYard")]
-    [InlineData("--fixtures", "--scene", "Benchmark")]
-    public void WindowFramesAllocateNothingOnceRunning(params string[] scene)
+    [InlineData("BazookaYard", false)]
+    [InlineData("Benchmark", true)]
+    public void WindowFramesAllocateNothingOnceRunning(string scene, bool fixture)
     {
-        var run = RunInWindow(NullSoundDevice, [.. scene, "--frames", "240", "--uncapped", "--stats"]);
+        string[] content = fixture ? ["--content", ProgramRun.FixtureContent] : [];
+        var run = RunInWindow(NullSoundDevice, [.. content, "--scene", scene, "--frames", "240", "--uncapped", "--stats"]);
         Assert.True(run.ExitCode == 0, run.Errors);
         // The median frame: now and then Jitter2 or a particle effect grows a pool or a buffer once.
         var stats = Regex.Match(run.Errors, @"allocated (\d+) B per frame");
@@ -154,7 +155,7 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
     [SkippableFact]
     public void WindowWithoutASoundDeviceRunsSilentlyAfterOneLogLine()
     {
-        var run = RunInWindow("", "--fixtures", "--scene", "Showcase", "--frames", "90");
+        var run = RunInWindow("", "--content", ProgramRun.FixtureContent, "--scene", "Showcase", "--frames", "90");
         Assert.True(run.ExitCode == 0, run.Errors);
         var lines = run.Errors.Split('\n').Where(l => l.StartsWith("[WARNING] No sound device", StringComparison.Ordinal));
         Assert.Single(lines);
@@ -168,7 +169,7 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
     {
         var shot = Path.Combine(folder, "closed.png");
         // The scene is reported loaded in the window's first frame: from then on a quit may come at any frame.
-        var run = RunInWindowUntil(NullSoundDevice, "Scene 'ColourFixture' loaded.", "--fixtures", "--scene", "ColourFixture", "--screenshot", shot);
+        var run = RunInWindowUntil(NullSoundDevice, "Scene 'ColourFixture' loaded.", "--content", ProgramRun.FixtureContent, "--scene", "ColourFixture", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, run.Errors);
         var picture = new Screenshot(shot);
         Assert.True(picture.Share(0.28f, 0.3f, 0.38f, 0.5f, Red) > 0.95f, "the red box is not in the picture");
@@ -180,9 +181,9 @@ public sealed class WindowTests(DisplayServer display, SolvedFixture solved) : I
     public void WindowFaultOverlayWrapsToTheWidthAndKeepsTheWayBackOnScreen(int width, int height)
     {
         var shot = Path.Combine(folder, "faults.png");
-        var run = RunInWindow(NullSoundDevice, "--fixtures", "--scene", "FaultFixture", "--frames", "30", "--size", $"{width}x{height}", "--screenshot", shot);
+        var run = RunInWindow(NullSoundDevice, "--content", ProgramRun.FixtureContent, "--scene", "FaultFixture", "--frames", "30", "--size", $"{width}x{height}", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.Contains("is not in the build list", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("unknown template 'A_template_name_of_the_greatest_length_allowed_no_folder_holds_0'", run.Errors, StringComparison.Ordinal);
         var picture = new Screenshot(shot);
         static bool Title(Color c) => c.R > 220 && c.G is > 110 and < 170 && c.B is > 90 and < 150;
         static bool Prompt(Color c) => c.B > 220 && c.G is > 170 and < 230 && c.R is > 110 and < 170;

@@ -2,11 +2,11 @@ namespace Bankshot.Platform.Content;
 
 /// <summary>
 /// On a <c>string[]</c> field: the names of level scenes of the build list, at least one. The menu
-/// (index 0) and the loading scene are not levels.
+/// (index 0), the loading scene and the extras are not levels.
 /// </summary>
 public sealed class LevelScenesAttribute : ContentCheckAttribute
 {
-    public override string? Check(object? value, IReadOnlyList<string> buildList)
+    public override string? Check(object? value, BuildList buildList)
     {
         var names = value as string[] ?? [];
         if (names.Length == 0)
@@ -15,28 +15,16 @@ public sealed class LevelScenesAttribute : ContentCheckAttribute
         }
         foreach (var name in names)
         {
-            var index = IndexOf(buildList, name);
+            var index = buildList.IndexOf(name);
             if (index < 0)
             {
                 return $"'{JsonText.Shorten(name)}' is not a scene of build.json";
             }
-            if (index == 0 || name == BuildListFile.LoadingScene)
+            if (!buildList.IsLevel(name))
             {
-                return $"'{name}' is the {(index == 0 ? "menu" : "loading scene")}, not a level";
+                return $"'{name}' is {(index == 0 ? "the menu" : name == BuildListFile.LoadingScene ? "the loading scene" : "an extra")}, not a level";
             }
         }
         return null;
-    }
-
-    private static int IndexOf(IReadOnlyList<string> list, string name)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] == name)
-            {
-                return i;
-            }
-        }
-        return -1;
     }
 }

@@ -1,3 +1,4 @@
+using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Platform.Content;
@@ -54,9 +55,19 @@ internal sealed class Materializer(Func<string, GameObject> templates) : IBuildC
     {
         foreach (var (plan, component) in unfilled)
         {
-            foreach (var (field, value) in plan.Fields)
+            // A named look sets the effect's fields first, so that the fields written beside it adjust
+            // the look (a looping dust cloud) rather than being overwritten when it plays.
+            foreach (var (field, value) in plan.Fields.OrderBy(static f => f.Key.FieldType != typeof(ParticleStyle)))
             {
-                field.SetValue(component, value.Create(this, field.GetValue(component)));
+                var created = value.Create(this, field.GetValue(component));
+                if (created is ParticleStyle style && component is ParticleEffect effect)
+                {
+                    style.Apply(effect);
+                }
+                else
+                {
+                    field.SetValue(component, created);
+                }
             }
         }
         unfilled.Clear();

@@ -51,4 +51,18 @@ public sealed class NamedContentTests
         Assert.Same(TestParticleStyles.Puff, effect.Style);
         Assert.Equal((24, 1.8f), (effect.Burst, effect.Lifetime));
     }
+
+    /// <summary>Fields written beside a named style adjust it, whichever comes first in the file; the rest keep the style's values.</summary>
+    [Fact]
+    public void FieldsBesideANamedStyleOverrideItsValues()
+    {
+        using var content = new ContentFixture();
+        content.Write("scenes/Menu.json", """{ "objects": [{ "name": "Dust", "components": { "ParticleEffect": { "Looping": true, "Style": "Puff", "Duration": 1 } } }] }""");
+        using var host = new WorldHost(new HostOptions { Scenes = content.Source() });
+        host.LoadScene("Menu");
+        host.Step(3);
+        var effect = host.Run(() => SceneManager.ActiveScene.RootObjects.Single().GetComponent<ParticleEffect>()!);
+        Assert.Same(TestParticleStyles.Puff, effect.Style);
+        Assert.Equal((true, 1f, 24, 1.8f), (effect.Looping, effect.Duration, effect.Burst, effect.Lifetime));
+    }
 }

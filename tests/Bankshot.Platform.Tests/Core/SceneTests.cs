@@ -7,11 +7,14 @@ public sealed class SceneTests : IDisposable
 {
     private readonly WorldHost host;
 
-    public SceneTests() => host = new WorldHost(new HostOptions { Scenes = new SceneBuilders()
+    public SceneTests() => host = new WorldHost(new HostOptions
+    {
+        Scenes = new SceneBuilders()
         .Add("Menu", _ => new GameObject("menu-object"))
         .Add("Loading", _ => new GameObject("loading-object"))
         .Add("Level01", _ => new GameObject("level-object").AddComponent<Recorder>())
-        .Add("Littered", _ => new GameObject("litterer").AddComponent<LeavesDebris>()) });
+        .Add("Littered", _ => new GameObject("litterer").AddComponent<LeavesDebris>())
+    });
 
     public void Dispose() => host.Dispose();
 
