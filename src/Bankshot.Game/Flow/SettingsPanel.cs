@@ -21,17 +21,25 @@ public sealed class SettingsPanel : Behaviour
 
     public TextLabel? FullscreenValue;
 
+    /// <summary>The card the settings stand in for while open (the pause card): hidden, so one card shows and only its buttons answer.</summary>
+    public GameObject? Covers;
+
     public bool IsShown => GameObject.ActiveSelf;
 
     [Bindable]
     public void Open()
     {
+        Covers?.SetActive(false);
         GameObject.SetActive(true);
         Show();
     }
 
     [Bindable]
-    public void Close() => GameObject.SetActive(false);
+    public void Close()
+    {
+        GameObject.SetActive(false);
+        Covers?.SetActive(true);
+    }
 
     [Bindable]
     public void MusicDown() => Change(() => World.Settings.MusicVolume = Step(World.Settings.MusicVolume, -1));

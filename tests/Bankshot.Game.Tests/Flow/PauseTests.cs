@@ -166,6 +166,8 @@ public sealed class PauseTests
         PressKey(game, Key.Escape);
         game.Click(Panel + "/Card/Settings");
         const string card = "Hud/Pause/Settings/Card";
+        // One card at a time: the pause card's buttons neither show nor answer under the settings.
+        Assert.False(game.Find(Panel).Transform.Find("Card")!.GameObject.ActiveSelf);
         game.Click(card + "/Music/Down");
         game.Click(card + "/Music/Down");
         game.Click(card + "/Effects/Up");
@@ -178,6 +180,7 @@ public sealed class PauseTests
         PressKey(game, Key.Escape);
         Assert.False(game.Find("Hud/Pause").Transform.Find("Settings")!.GameObject.ActiveSelf);
         Assert.True(PanelShown(game));
+        Assert.True(game.Find(Panel + "/Card").ActiveSelf);
         PressKey(game, Key.Escape);
         Assert.False(game.Host.World.Held);
     }
