@@ -167,6 +167,8 @@ public class PhysicsBenchmarks
             var ragdoll = character.AddComponent<RagdollCharacter>();
             if (dead)
             {
+                // No rest watch: it would stop bodies that the bare world lets move on, and neither world sleeps here.
+                ragdoll.RestTime = 0f;
                 ragdoll.Kill();
             }
         }

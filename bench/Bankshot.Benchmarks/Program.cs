@@ -2,11 +2,15 @@ using Bankshot.Benchmarks;
 using BenchmarkDotNet.Running;
 
 // The interleaved measures run without BenchmarkDotNet: "interleaved-physics" sets the physics step against bare
-// Jitter2 (see PhysicsBenchmarks), "interleaved-frame" a level's frame against its own Jitter2 step (see LevelFrameBenchmarks).
+// Jitter2 (see PhysicsBenchmarks), "interleaved-frame" a level's frame against its own Jitter2 step (see LevelFrameBenchmarks),
+// "interleaved-characters" the physics of a character standing and dead (see CharacterCost).
 switch (args)
 {
     case ["interleaved-physics", ..]:
         PhysicsBenchmarks.MeasureInterleaved(Console.Out);
+        return;
+    case ["interleaved-characters", ..]:
+        CharacterCost.Measure(Console.Out);
         return;
     case ["interleaved-frame", ..]:
         LevelFrameBenchmarks.MeasureInterleaved(Console.Out);
