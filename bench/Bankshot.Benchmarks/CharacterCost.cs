@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Game.Projectiles;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Ragdoll;
@@ -8,14 +9,14 @@ namespace Bankshot.Benchmarks;
 
 /// <summary>
 /// What one character costs the physics (its bodies, joints and pins, and its own fixed-step code): worlds
-/// of a floor and 20 characters, standing, or dead in two piles of ten and left to lie, set against the
+/// of a floor and 20 characters (or as many as asked), standing, or dead in piles of ten and left to lie, set against the
 /// bare floor, one frame (one fixed step) of each world in turn. The dead lie once with the rest watch
 /// and once with Jitter2's own sleep rule, which was all they had before, so both are measured in one run.
 /// </summary>
 internal static class CharacterCost
 {
     private const float Step = 0.02f;
-    private const int Characters = 20;
+    internal const int DefaultCharacters = 20;
     private const int PileSize = 10;
 
     // The dead are measured from when the piles have come to lie (about five seconds after they died) over the
@@ -24,14 +25,15 @@ internal static class CharacterCost
     private const int Rounds = 50;
     private const int FramesPerBlock = 20;
 
-    internal static void Measure(TextWriter output)
+    /// <summary>Measures with <paramref name="characters"/> characters in each world but the floor's (the dead in piles of ten).</summary>
+    internal static void Measure(TextWriter output, int characters)
     {
-        using var warm = Build(Pose.Standing);
+        using var warm = Build(Pose.Standing, characters);
         warm.Step(8_000);
-        using var warmDead = Build(Pose.DeadWatched);
+        using var warmDead = Build(Pose.DeadWatched, characters);
         warmDead.Step(3_000);
 
-        var worlds = Enum.GetValues<Pose>().Select(Build).ToArray();
+        var worlds = Enum.GetValues<Pose>().Select(pose => Build(pose, characters)).ToArray();
         foreach (var world in worlds)
         {
             world.Step(SettleFrames);
@@ -46,11 +48,11 @@ internal static class CharacterCost
             }
         }
         var floor = times[(int)Pose.Floor].Average();
-        var each = times.Select(t => (t.Average() - floor) / Characters).ToArray();
+        var each = times.Select(t => (t.Average() - floor) / characters).ToArray();
         foreach (var pose in Enum.GetValues<Pose>().Where(p => p != Pose.Floor))
         {
             var asleep = worlds[(int)pose].Run(() => worlds[(int)pose].World.FindObjectsOfType<Rigidbody>().Count(b => b.IsSleeping));
-            output.WriteLine($"{pose}: {each[(int)pose]:F1} us per character per step ({asleep} bodies asleep at the end)");
+            output.WriteLine($"{pose}, {characters} characters: {each[(int)pose]:F1} us per character per step ({asleep} bodies asleep at the end)");
         }
         var standing = each[(int)Pose.Standing];
         var before = each[(int)Pose.DeadOwnRule];
@@ -71,7 +73,7 @@ internal static class CharacterCost
         DeadWatched,
     }
 
-    private static HeadlessHost Build(Pose pose)
+    private static HeadlessHost Build(Pose pose, int characters)
     {
         var host = new HeadlessHost { FrameTime = Step };
         host.Run(() =>
@@ -83,20 +85,22 @@ internal static class CharacterCost
             {
                 return;
             }
-            for (var i = 0; i < Characters; i++)
+            for (var i = 0; i < characters; i++)
             {
                 var character = new GameObject($"character {i}");
                 var dead = pose != Pose.Standing;
-                // Standing in rows two metres apart, or dropped in layers over two spots so that they fall into two piles.
+                // Standing in rows of ten two metres apart, or dropped in layers over spots eight metres apart, ten over
+                // each, so that they fall into piles of ten.
+                var pile = i / PileSize;
                 var at = dead
-                    ? new Vector3((i / PileSize * 8f) + (i % 3 * 0.4f), i % PileSize / 3 * 1.2f, i % 2 * 0.3f)
-                    : new Vector3(i % 5 * 2f, 0f, i / 5 * 2f);
+                    ? new Vector3((pile % 5 * 8f) + (i % 3 * 0.4f), i % PileSize / 3 * 1.2f, (pile / 5 * 8f) + (i % 2 * 0.3f))
+                    : new Vector3(i % 10 * 2f, 0f, i / 10 * 2f);
                 character.Transform.SetPositionAndRotation(at, Rotations.Euler(0f, i * 37f, 0f));
                 var ragdoll = character.AddComponent<RagdollCharacter>();
                 if (dead)
                 {
                     ragdoll.RestTime = pose == Pose.DeadWatched ? 1f : 0f;
-                    ragdoll.Kill();
+                    Casualties.KillCharacter(ragdoll, hit: null, deathSound: null, friendsByMembership: false);
                 }
             }
         });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Game.Projectiles;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Physics;
 using Bankshot.Platform.Ragdoll;
@@ -169,7 +170,7 @@ public class PhysicsBenchmarks
             {
                 // No rest watch: it would stop bodies that the bare world lets move on, and neither world sleeps here.
                 ragdoll.RestTime = 0f;
-                ragdoll.Kill();
+                Casualties.KillCharacter(ragdoll, hit: null, deathSound: null, friendsByMembership: false);
             }
         }
     }
@@ -201,8 +202,11 @@ public class PhysicsBenchmarks
                 bodies[p].Friction = 0.8f;
                 bodies[p].DeactivationTime = TimeSpan.MaxValue;
             }
-            // The target root's capsule volume, a trigger that touches nothing.
-            AddBody(world, new CapsuleShape(0.2f * like.Height, 0.6f * like.Height), origin + new Vector3(0f, like.Height * 0.5f, 0f), rotation, TriggerGroup, mass: 0f);
+            // The target root's capsule volume, a trigger that touches nothing; the game switches it off on a death.
+            if (!dead)
+            {
+                AddBody(world, new CapsuleShape(0.2f * like.Height, 0.6f * like.Height), origin + new Vector3(0f, like.Height * 0.5f, 0f), rotation, TriggerGroup, mass: 0f);
+            }
             var rig = RagdollRig.Create(world, specs, bodies, Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(origin), rotation);
             for (var p = 0; p < specs.Length; p++)
             {
