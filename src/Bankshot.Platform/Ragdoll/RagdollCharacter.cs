@@ -306,6 +306,12 @@ public sealed class RagdollCharacter : Behaviour
         }
         if (float.IsFinite(force.X + force.Y + force.Z) && float.IsFinite(point.X + point.Y + point.Z))
         {
+            // A dead body lying at rest while its island is kept awake would otherwise sleep on as soon as the island
+            // does, the push still in it, however small the push left it inside the rest distance.
+            if (State == RagdollState.Dead)
+            {
+                Wake();
+            }
             muscle.Rigidbody.ApplyImpulse(force, point);
         }
     }
