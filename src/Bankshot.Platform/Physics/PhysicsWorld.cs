@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Bankshot.Platform.Scene;
 using Jitter2.Collision;
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld : ISimulation, IDisposable
     private int rayMask;
     private Collider? rayIgnore;
     private int nextSerial;
+    private long jitterTicks;
 
     private PhysicsWorld(World world)
     {
@@ -75,6 +77,12 @@ public sealed partial class PhysicsWorld : ISimulation, IDisposable
 
     /// <summary>Whether ray casts and overlap queries report trigger volumes; true unless set.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>
+    /// Time Jitter2's own steps have taken in this world, summed since it was made: its change across a frame
+    /// is that frame's Jitter2 share, so a measure can set the frame against its own step.
+    /// </summary>
+    public TimeSpan JitterStepTime => Stopwatch.GetElapsedTime(0, jitterTicks);
 
     /// <summary>Number of bodies in the Jitter2 world (static ones included).</summary>
     public int BodyCount => bodies.Count;
@@ -139,7 +147,9 @@ public sealed partial class PhysicsWorld : ISimulation, IDisposable
             inDepthOrder &= body.Depth >= deepest;
             deepest = Math.Max(deepest, body.Depth);
         }
+        var started = Stopwatch.GetTimestamp();
         Jitter.Step(deltaTime, false);
+        jitterTicks += Stopwatch.GetTimestamp() - started;
         // Ancestors first: a body written after its child would drag the child off its own pose. Bodies listed in
         // order of depth, as they usually are, are written in one pass.
         var reach = 0f;

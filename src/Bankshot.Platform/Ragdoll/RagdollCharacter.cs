@@ -11,7 +11,8 @@ namespace Bankshot.Platform.Ragdoll;
 /// objects (each with a collider, a body, a <see cref="MuscleHitReceiver"/> and a renderer) and a
 /// target root carrying the capsule volume around the standing body. Alive, every part is pinned to
 /// the idle pose by servos scaled by its pin weight; dead, every pin is released; frozen, it holds
-/// its pose. Feet stand at the object's origin, facing its forward axis.
+/// its pose. Feet stand at the object's origin, facing its forward axis. A dead body that has lain
+/// still for <see cref="RestTime"/> may sleep, and wakes on any contact, hit or change of state.
 /// </summary>
 public sealed class RagdollCharacter : Behaviour
 {
@@ -39,6 +40,12 @@ public sealed class RagdollCharacter : Behaviour
     /// <summary>Seconds per idle breath.</summary>
     public float IdlePeriod = 3.4f;
 
+    /// <summary>
+    /// Seconds a dead body must lie still (no part straying more than 4 cm) before it may sleep; 0 or less
+    /// leaves its sleep to the physics' own rule (a second with every part below Jitter2's speed thresholds).
+    /// </summary>
+    public float RestTime = 1f;
+
     /// <summary>Raises both arms (a hostage's pose).</summary>
     public bool HandsUp;
 
@@ -63,6 +70,8 @@ public sealed class RagdollCharacter : Behaviour
     private Jitter2.Dynamics.RigidBody? jointedPelvis;
     private RagdollState appliedState;
     private float idleTime;
+
+    private RestWatch? restWatch;
 
     // Where in its breath the character starts, in turns: set by where it stands, not by its identity number,
     // which counts every object made before it, so that a level breathes the same whatever scenes came before.
@@ -198,6 +207,10 @@ public sealed class RagdollCharacter : Behaviour
         {
             ApplyState();
         }
+        if (State == RagdollState.Dead && RestTime > 0f && restWatch is { } watch && watch.Step(Time.FixedDeltaTime, RestTime))
+        {
+            Wake();
+        }
         if (State != RagdollState.Alive || jointedPelvis is null)
         {
             return;
@@ -232,23 +245,44 @@ public sealed class RagdollCharacter : Behaviour
         {
             return;
         }
-        var alive = State == RagdollState.Alive;
         foreach (var muscle in muscles)
         {
             muscle.Rigidbody.IsKinematic = State == RagdollState.Frozen;
             if (muscle.Rigidbody.Body is { } body)
             {
                 body.Owner!.ApplyTuning(body.Jitter);
-                // Alive parts never sleep, so the pins keep acting; the dead come to rest and cost nothing.
-                body.Jitter.DeactivationTime = alive ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
-                body.Jitter.SetActivationState(true);
             }
         }
+        restWatch ??= new RestWatch(muscles);
+        restWatch.RequireMoveFirst();
+        Wake();
         for (var i = 0; i < muscles.Length; i++)
         {
             ApplyPin(i);
         }
     }
+
+    /// <summary>
+    /// Wakes every part and starts the rest watch afresh. Alive parts never sleep, so the pins keep acting; dead
+    /// ones sleep only once the watch finds them still; frozen ones, and the dead without a watch, by the physics' own rule.
+    /// </summary>
+    private void Wake()
+    {
+        var ownRule = State == RagdollState.Frozen || (State == RagdollState.Dead && !(RestTime > 0f));
+        foreach (var muscle in muscles)
+        {
+            if (muscle.Rigidbody.Body is { } body)
+            {
+                body.Jitter.DeactivationThreshold = PhysicsSleepThreshold;
+                body.Jitter.DeactivationTime = ownRule ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+                body.Jitter.SetActivationState(true);
+            }
+        }
+        restWatch?.Restart();
+    }
+
+    // Jitter2's own speed thresholds for sleep (rad/s, m/s), which a part at rest by the watch no longer needs to keep.
+    private static readonly (float Angular, float Linear) PhysicsSleepThreshold = (MathF.Sqrt(0.1f), MathF.Sqrt(0.1f));
 
     private void ApplyPin(int index)
     {
@@ -272,6 +306,12 @@ public sealed class RagdollCharacter : Behaviour
         }
         if (float.IsFinite(force.X + force.Y + force.Z) && float.IsFinite(point.X + point.Y + point.Z))
         {
+            // A dead body lying at rest while its island is kept awake would otherwise sleep on as soon as the island
+            // does, the push still in it, however small the push left it inside the rest distance.
+            if (State == RagdollState.Dead)
+            {
+                Wake();
+            }
             muscle.Rigidbody.ApplyImpulse(force, point);
         }
     }

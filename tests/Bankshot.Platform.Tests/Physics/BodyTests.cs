@@ -172,4 +172,19 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(2f, physics.Run(() => crate.Velocity.X), 3);
         Assert.True(physics.Run(() => crate.AngularVelocity.Length()) > 0.5f);
     }
+
+    [Fact]
+    public void TheJitterStepTimeGrowsWithEveryStepAndOnlyThen()
+    {
+        physics.Body(physics.Box("crate", Vector3.Zero, Vector3.One));
+        var world = PhysicsWorld.Of(physics.Host.World);
+        var before = world.JitterStepTime;
+
+        physics.Step();
+        var afterStep = world.JitterStepTime;
+        world.Step(0f);
+
+        Assert.True(afterStep > before);
+        Assert.Equal(afterStep, world.JitterStepTime);
+    }
 }
