@@ -2,24 +2,38 @@ using System.Text.Json;
 
 namespace Bankshot.Platform.Content;
 
-/// <summary>Reads <c>build.json</c>: the scene names in build order, index 0 the menu, a scene named "Loading", then the levels.</summary>
-internal static class BuildListFile
+/// <summary>
+/// Reads <c>build.json</c>: the scene names in build order, index 0 the menu, the game's other screens,
+/// a scene named "Loading", then the levels.
+/// </summary>
+public static class BuildListFile
 {
     internal const string FileName = "build.json";
 
-    internal const string LoadingScene = "Loading";
+    public const string LoadingScene = "Loading";
 
-    /// <summary>Whether the scene is one of the list's levels: listed, not the menu at index 0 and not the loading scene.</summary>
-    internal static bool IsLevel(IReadOnlyList<string> buildList, string scene)
+    /// <summary>
+    /// Whether the scene is one of the list's levels: listed after the loading scene. The menu and the
+    /// screens before the loading scene (a level select, say) are not.
+    /// </summary>
+    public static bool IsLevel(IReadOnlyList<string> buildList, string scene)
     {
-        for (var i = 1; i < buildList.Count; i++)
+        var loading = IndexOf(buildList, LoadingScene);
+        var index = IndexOf(buildList, scene);
+        return loading >= 0 && index > loading;
+    }
+
+    /// <summary>The position of the name in the list, or -1.</summary>
+    public static int IndexOf(IReadOnlyList<string> list, string name)
+    {
+        for (var i = 0; i < list.Count; i++)
         {
-            if (buildList[i] == scene)
+            if (list[i] == name)
             {
-                return scene != LoadingScene;
+                return i;
             }
         }
-        return false;
+        return -1;
     }
 
     /// <summary>The names as listed (texts only), with every fault of the list added to <paramref name="all"/>.</summary>
@@ -85,9 +99,9 @@ internal static class BuildListFile
         {
             faults.Add(null, "scenes", $"no scene named \"{LoadingScene}\"");
         }
-        if (!names.Skip(1).Any(static n => n != LoadingScene))
+        if (names.Contains(LoadingScene) && names[^1] == LoadingScene)
         {
-            faults.Add(null, "scenes", $"holds no level (a scene after the menu other than \"{LoadingScene}\")");
+            faults.Add(null, "scenes", $"holds no level (a scene after \"{LoadingScene}\")");
         }
         return names;
     }

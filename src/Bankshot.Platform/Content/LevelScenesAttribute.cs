@@ -2,7 +2,7 @@ namespace Bankshot.Platform.Content;
 
 /// <summary>
 /// On a <c>string[]</c> field: the names of level scenes of the build list, at least one. The menu
-/// (index 0) and the loading scene are not levels.
+/// (index 0), the other screens and the loading scene are not levels.
 /// </summary>
 public sealed class LevelScenesAttribute : ContentCheckAttribute
 {
@@ -15,28 +15,22 @@ public sealed class LevelScenesAttribute : ContentCheckAttribute
         }
         foreach (var name in names)
         {
-            var index = IndexOf(buildList, name);
+            var index = BuildListFile.IndexOf(buildList, name);
             if (index < 0)
             {
                 return $"'{JsonText.Shorten(name)}' is not a scene of build.json";
             }
-            if (index == 0 || name == BuildListFile.LoadingScene)
+            if (!BuildListFile.IsLevel(buildList, name))
             {
-                return $"'{name}' is the {(index == 0 ? "menu" : "loading scene")}, not a level";
+                return $"'{name}' is {NotALevel(buildList, name)}, not a level";
             }
         }
         return null;
     }
 
-    private static int IndexOf(IReadOnlyList<string> list, string name)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] == name)
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
+    /// <summary>What a listed scene that is no level is: the menu, the loading scene or a screen before it.</summary>
+    public static string NotALevel(IReadOnlyList<string> buildList, string name) =>
+        BuildListFile.IndexOf(buildList, name) == 0 ? "the menu"
+        : name == BuildListFile.LoadingScene ? "the loading scene"
+        : $"a screen (listed before \"{BuildListFile.LoadingScene}\")";
 }

@@ -91,7 +91,8 @@ public sealed class ContentFaultTests : IDisposable
             ["templates/Loop.json: Loop/Inner: template: template 'Loop' contains itself (Loop → Loop)"]
         },
         { "build.json", """{ "scenes": ["Menu", "Loading", "Arena", "Level09"] }""", ["build.json: scenes[3]: scene file scenes/Level09.json: file not found"] },
-        { "build.json", """{ "scenes": ["Menu", "Loading"] }""", ["build.json: scenes: holds no level (a scene after the menu other than \"Loading\")"] },
+        { "build.json", """{ "scenes": ["Menu", "Loading"] }""", ["build.json: scenes: holds no level (a scene after \"Loading\")"] },
+        { "build.json", """{ "scenes": ["Menu", "Arena", "Loading"] }""", ["build.json: scenes: holds no level (a scene after \"Loading\")"] },
         { "build.json", """{ "scenes": ["Menu", "Arena", "Arena"] }""", ["build.json: scenes[2]: 'Arena' is listed twice", "build.json: scenes: no scene named \"Loading\""] },
         {
             // Listed after index 0, the menu scene counts as a level, and it lacks what every level needs.
@@ -140,6 +141,16 @@ public sealed class ContentFaultTests : IDisposable
         { "scenes/Arena.json", """{ "objects": [{ "name": "A", "children": [{ "name": "Off", "active": false, "components": { "Rulebook": {} } }] }] }""", ["scenes/Arena.json: every level needs a Rulebook on an active object, and this one has none"] },
         { "scenes/Menu.json", """{ "objects": [{ "name": "A" }] }""", [] },
     };
+
+    /// <summary>A screen listed before the loading scene (a level select) is no level: it needs no level's parts, and a level list may not name it.</summary>
+    [Fact]
+    public void AScreenBeforeTheLoadingSceneIsNoLevel()
+    {
+        content.Write("build.json", """{ "scenes": ["Menu", "Case", "Loading", "Arena"] }""");
+        content.Write("scenes/Case.json", SceneWith("\"LevelList\": { \"Levels\": [\"Arena\", \"Case\"] }"));
+
+        Assert.Equal(["scenes/Case.json: A: LevelList.Levels: 'Case' is a screen (listed before \"Loading\"), not a level"], content.Validate());
+    }
 
     [Theory]
     [MemberData(nameof(MalformedFiles))]
