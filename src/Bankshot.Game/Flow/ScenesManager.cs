@@ -9,11 +9,18 @@ namespace Bankshot.Game.Flow;
 /// <summary>
 /// The player's place in the fixed level sequence, kept across runs under "LastScene", and the
 /// operations that advance, repeat or start the current level. Every load goes through the loading
-/// service.
+/// service. Apart from the place, which starts over after the last level, it keeps what the player
+/// achieved: the furthest level reached and each level's fewest winning shots, which no wrap undoes.
 /// </summary>
 public sealed class ScenesManager : PersistentService<ScenesManager>
 {
     public const string LastSceneKey = "LastScene";
+
+    /// <summary>The furthest position of the sequence the player has reached; every level up to it is open.</summary>
+    public const string FurthestLevelKey = "FurthestLevel";
+
+    /// <summary>Followed by a level's scene name: the fewest shots it was won with; absent while it was never won.</summary>
+    public const string FewestShotsKeyPrefix = "FewestShots.";
 
     /// <summary>The level scenes in play order, by name; after the last one the sequence starts over.</summary>
     [LevelScenes]
@@ -38,6 +45,48 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
         {
             LastScene = InSequence(Prefs.GetInt(LastSceneKey));
         }
+        // A save from before the furthest level was kept has only its place to go by.
+        if (!Prefs.HasKey(FurthestLevelKey))
+        {
+            Prefs.SetInt(FurthestLevelKey, LastScene);
+        }
+    }
+
+    /// <summary>The furthest position reached: levels up to it may be played, later ones are locked.</summary>
+    public int FurthestLevel => Math.Max(LastScene, InSequence(Prefs.GetInt(FurthestLevelKey)));
+
+    /// <summary>The fewest shots the level was won with, or none while it has not been won.</summary>
+    public static int? FewestShots(string level) =>
+        Prefs.HasKey(FewestShotsKeyPrefix + level) ? Prefs.GetInt(FewestShotsKeyPrefix + level) : null;
+
+    /// <summary>
+    /// Records a win of the level with that many shots: its fewest shots, and the level after it as
+    /// reached. What it replaced comes back, for a win that a friend's death turns into a loss.
+    /// </summary>
+    public WinRecord RecordWin(string level, int shots)
+    {
+        var record = new WinRecord(level, FewestShots(level), Prefs.HasKey(FurthestLevelKey) ? Prefs.GetInt(FurthestLevelKey) : null);
+        Prefs.SetInt(FewestShotsKeyPrefix + level, Math.Min(shots, record.FewestShots ?? int.MaxValue));
+        var position = Array.IndexOf(GameScenes, level);
+        if (position >= 0)
+        {
+            Reach(Math.Min(position + 1, GameScenes.Length - 1));
+        }
+        return record;
+    }
+
+    /// <summary>Takes back a win recorded by <see cref="RecordWin"/>, restoring what it replaced.</summary>
+    public static void Withdraw(WinRecord record)
+    {
+        Restore(FewestShotsKeyPrefix + record.Level, record.FewestShots);
+        Restore(FurthestLevelKey, record.FurthestLevel);
+    }
+
+    /// <summary>Plays the level at that position of the sequence, which becomes the current one.</summary>
+    public void Play(int position)
+    {
+        LastScene = position;
+        ReloadScene();
     }
 
     protected override void Update()
@@ -54,13 +103,13 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
     public void NextLevel()
     {
         Advance();
-        Prefs.SetInt(LastSceneKey, LastScene);
+        StoreLastScene();
     }
 
     /// <summary>Stores the current level, then loads it.</summary>
     public void ReloadScene()
     {
-        Prefs.SetInt(LastSceneKey, LastScene);
+        StoreLastScene();
         LoadScene(LastScene);
     }
 
@@ -81,8 +130,35 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
         Advance();
         CurrentLevel = BuildIndexAt(LastScene);
         Time.TimeScale = 1f;
-        Prefs.SetInt(LastSceneKey, LastScene);
+        StoreLastScene();
         LoadingManager.Instance.LoadScene(CurrentLevel);
+    }
+
+    /// <summary>The place is stored as it is, wrap and all; the furthest level only ever grows.</summary>
+    private void StoreLastScene()
+    {
+        Prefs.SetInt(LastSceneKey, LastScene);
+        Reach(LastScene);
+    }
+
+    private void Reach(int position)
+    {
+        if (!Prefs.HasKey(FurthestLevelKey) || Prefs.GetInt(FurthestLevelKey) < position)
+        {
+            Prefs.SetInt(FurthestLevelKey, position);
+        }
+    }
+
+    private static void Restore(string key, int? value)
+    {
+        if (value is { } stored)
+        {
+            Prefs.SetInt(key, stored);
+        }
+        else
+        {
+            Prefs.DeleteKey(key);
+        }
     }
 
     private void Advance()
