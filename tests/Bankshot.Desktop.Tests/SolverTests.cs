@@ -51,7 +51,8 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
     [Theory]
     [InlineData("Menu", "solve: 'Menu' is the menu, not a level.")]
     [InlineData("Loading", "solve: 'Loading' is the loading scene, not a level.")]
-    [InlineData("Nowhere", "solve: there is no level 'Nowhere' in the build list (Menu, Loading, ")]
+    [InlineData("Levels", "solve: 'Levels' is a screen (listed before \"Loading\"), not a level.")]
+    [InlineData("Nowhere", "solve: there is no level 'Nowhere' in the build list (Menu, Levels, Loading, ")]
     public void ASceneThatIsNotALevelIsRefusedInOneLine(string scene, string reason)
     {
         var run = ProgramRun.Start(ProgramRun.NoDisplay, "solve", scene, "--content", solved.Content);

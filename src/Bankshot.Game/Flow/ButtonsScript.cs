@@ -53,7 +53,8 @@ public sealed class ButtonsScript : Behaviour
         Press();
     }
 
-    private static void Press()
+    /// <summary>What every press of a button that leaves the scene does first: the button sound, and no further presses.</summary>
+    internal static void Press()
     {
         AudioManager.Instance.PlaySound(AudioManager.Sounds.Button);
         UiInputSwitch.Off();

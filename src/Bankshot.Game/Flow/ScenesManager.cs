@@ -26,6 +26,9 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
     [LevelScenes]
     public string[] GameScenes = [];
 
+    /// <summary>The levels' titles, as their HUDs show them, in the order of <see cref="GameScenes"/>; a level without one goes by its scene name.</summary>
+    public string[] LevelTitles = [];
+
     /// <summary>The current level's position in <see cref="GameScenes"/>; -1 until the service has been created.</summary>
     public int LastScene { get; set; } = -1;
 
@@ -45,15 +48,13 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
         {
             LastScene = InSequence(Prefs.GetInt(LastSceneKey));
         }
-        // A save from before the furthest level was kept has only its place to go by.
-        if (!Prefs.HasKey(FurthestLevelKey))
-        {
-            Prefs.SetInt(FurthestLevelKey, LastScene);
-        }
     }
 
+    /// <summary>The title of the level at that position of the sequence.</summary>
+    public string TitleOf(int position) => position < LevelTitles.Length && LevelTitles[position].Length > 0 ? LevelTitles[position] : GameScenes[position];
+
     /// <summary>The furthest position reached: levels up to it may be played, later ones are locked.</summary>
-    public int FurthestLevel => Math.Max(LastScene, InSequence(Prefs.GetInt(FurthestLevelKey)));
+    public int FurthestLevel => Math.Max(LastScene, StoredFurthest());
 
     /// <summary>The fewest shots the level was won with, or none while it has not been won.</summary>
     public static int? FewestShots(string level) =>
@@ -137,17 +138,21 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
     /// <summary>The place is stored as it is, wrap and all; the furthest level only ever grows.</summary>
     private void StoreLastScene()
     {
-        Prefs.SetInt(LastSceneKey, LastScene);
         Reach(LastScene);
+        Prefs.SetInt(LastSceneKey, LastScene);
     }
 
     private void Reach(int position)
     {
-        if (!Prefs.HasKey(FurthestLevelKey) || Prefs.GetInt(FurthestLevelKey) < position)
+        var furthest = StoredFurthest();
+        if (!Prefs.HasKey(FurthestLevelKey) || furthest < position)
         {
-            Prefs.SetInt(FurthestLevelKey, position);
+            Prefs.SetInt(FurthestLevelKey, Math.Max(furthest, position));
         }
     }
+
+    /// <summary>The stored furthest level; a save from before it was kept has only its place to go by.</summary>
+    private int StoredFurthest() => InSequence(Prefs.GetInt(Prefs.HasKey(FurthestLevelKey) ? FurthestLevelKey : LastSceneKey));
 
     private static void Restore(string key, int? value)
     {

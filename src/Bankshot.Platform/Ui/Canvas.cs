@@ -18,6 +18,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases with a higher order are drawn later, on top, and take presses first.</summary>
     public int SortOrder;
 
+    /// <summary>The button that Esc (or a gamepad's B) presses while this canvas holds the keyboard's focus: its way back. None: Esc does nothing here.</summary>
+    public UiButton? BackButton;
+
     /// <summary>Screen pixels per reference pixel.</summary>
     public float Scale
     {

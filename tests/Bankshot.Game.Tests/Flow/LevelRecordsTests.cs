@@ -85,14 +85,24 @@ public sealed class LevelRecordsTests
         Assert.Equal(0, Furthest(game));
     }
 
-    /// <summary>A save from before the records were kept: the furthest level is the stored place.</summary>
-    [Fact]
-    public void AnOldSaveTakesItsFurthestLevelFromItsPlace()
+    /// <summary>
+    /// A save from before the records were kept: the furthest level is its place, and it survives the
+    /// wrap after the last level; merely opening the game writes nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void AnOldSaveTakesItsFurthestLevelFromItsPlace(int stored)
     {
-        using var game = AtMenu(static () => Prefs.SetInt(ScenesManager.LastSceneKey, 5));
+        var place = stored < 0 ? Levels.Count - 1 : stored;
+        using var game = AtMenu(() => Prefs.SetInt(ScenesManager.LastSceneKey, place));
+        Assert.Equal(place, Furthest(game));
+        Assert.False(game.Run(static () => Prefs.HasKey(ScenesManager.FurthestLevelKey)));
 
-        Assert.Equal(5, Furthest(game));
-        Assert.Equal(5, game.Run(static () => Prefs.GetInt(ScenesManager.FurthestLevelKey)));
+        game.Run(static () => ScenesManager.Instance.NextGameScenes());
+        game.StepUntilScene(Levels[(place + 1) % Levels.Count]);
+
+        Assert.Equal(Math.Max(place, (place + 1) % Levels.Count), Furthest(game));
     }
 
     /// <summary>
