@@ -51,7 +51,7 @@ public sealed class LevelSelect : Behaviour
         LoadingManager.Instance.LoadScene(0);
     }
 
-    /// <summary>Rows of tiles from the top left, centred in the grid; the window's shape may change at any frame.</summary>
+    /// <summary>Rows of tiles from the top, each row centred in the grid; the window's shape may change at any frame.</summary>
     private void Arrange()
     {
         if (tiles.Count == 0)
@@ -66,7 +66,8 @@ public sealed class LevelSelect : Behaviour
         for (var i = 0; i < tiles.Count; i++)
         {
             var (row, column) = Math.DivRem(i, columns);
-            tiles[i].GetComponent<UiRect>()!.Position = new Vector2((column - ((columns - 1) / 2f)) * step.X, (((rows - 1) / 2f) - row) * step.Y);
+            var inRow = Math.Min(columns, tiles.Count - (row * columns));
+            tiles[i].GetComponent<UiRect>()!.Position = new Vector2((column - ((inRow - 1) / 2f)) * step.X, (((rows - 1) / 2f) - row) * step.Y);
         }
     }
 }
