@@ -22,17 +22,24 @@ internal sealed class UiFocus
         {
             keysInUse = false;
         }
-        var canvas = UiTree.GetFocusable(world, candidates);
         var move = Move(input);
         var press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        var back = input.GetKeyDown(Key.Escape);
         keysInUse |= move is not null || press;
+        // A mouse player's frames need no look at the buttons at all.
+        if (!keysInUse && !back)
+        {
+            SetFocus(null);
+            return;
+        }
+        var canvas = UiTree.GetFocusable(world, candidates);
         if (focused is not null && (!keysInUse || !candidates.Contains(focused)))
         {
             SetFocus(null);
         }
-        if (input.GetKeyDown(Key.Escape) && canvas?.BackButton is { } back && Focusable(back))
+        if (back && canvas?.BackButton is { } backButton && Focusable(backButton))
         {
-            Click(back);
+            Click(backButton);
             return;
         }
         if (!keysInUse || candidates.Count == 0)
