@@ -72,6 +72,6 @@ public sealed class WinRecorder : Behaviour
                 shots += fewest;
             }
         }
-        return $"{won} of {levels.Length} levels won, in {shots} shots at each one's fewest";
+        return $"Levels won: {won} of {levels.Length}   Fewest shots in all: {shots}";
     }
 }

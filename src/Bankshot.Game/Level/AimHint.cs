@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bankshot.Game.Flow;
 using Bankshot.Platform;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Scene;
@@ -9,7 +10,8 @@ namespace Bankshot.Game.Level;
 
 /// <summary>
 /// Teaches the gesture until the player has aimed once: a fingertip presses, pulls back and lets go,
-/// over a line that says so. It goes at the first aim ever and, being stored, never comes back.
+/// over a line that says so. It goes at the first aim ever and, being stored, never comes back; a
+/// player already past the first level never sees it.
 /// </summary>
 public sealed class AimHint : Behaviour
 {
@@ -32,7 +34,8 @@ public sealed class AimHint : Behaviour
 
     protected override void Start()
     {
-        if (Prefs.HasKey(SeenKey))
+        // A player who has got past a level has aimed already, if in a build before the hint.
+        if (Prefs.HasKey(SeenKey) || ScenesManager.Instance.FurthestLevel > 0)
         {
             GameObject.SetActive(false);
             return;

@@ -124,7 +124,7 @@ public sealed class LevelRecordsTests
 
         Assert.True(game.Find("Hud/Ending Panel").ActiveSelf);
         Assert.False(game.Find("Hud/Win Panel").ActiveSelf);
-        Assert.Equal($"3 of {Levels.Count} levels won, in 6 shots at each one's fewest", game.Run(() => game.Find("Hud/Ending Panel/Card/Totals").GetComponent<TextLabel>()!.Text));
+        Assert.Equal($"Levels won: 3 of {Levels.Count}   Fewest shots in all: 6", game.Run(() => game.Find("Hud/Ending Panel/Card/Totals").GetComponent<TextLabel>()!.Text));
 
         game.Click("Hud/Ending Panel/Card/Next");
         game.StepUntilScene(Levels[0]);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Support;
+using Bankshot.Platform.Storage;
 using Bankshot.Platform.Ui;
 
 namespace Bankshot.Game.Tests.Level;
@@ -50,5 +52,16 @@ public sealed class AimHintTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>A save from before the hint, past the first level: that player has aimed before.</summary>
+    [Fact]
+    public void APlayerPastTheFirstLevelSeesNoHint()
+    {
+        using var game = new GameHost();
+        game.Run(static () => Prefs.SetInt(ScenesManager.LastSceneKey, 3));
+        game.Host.LoadScene(FlowSteps.FirstLevel);
+        game.Step();
+        Assert.False(HintShows(game));
     }
 }
