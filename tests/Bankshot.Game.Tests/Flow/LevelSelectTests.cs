@@ -74,11 +74,7 @@ public sealed class LevelSelectTests
     public void TheKeysPlayALevelAndEscGoesBackToTheMenu()
     {
         using var game = AtLevelSelect();
-        foreach (var key in new[] { Key.Tab, Key.Right, Key.Right, Key.Enter })
-        {
-            game.Host.PressKey(key);
-            game.Step();
-        }
+        Press(game, Key.Tab, Key.Right, Key.Right, Key.Enter);
         game.StepUntilScene(Levels[2]);
         Assert.Equal(2, game.Run(static () => Prefs.GetInt(ScenesManager.LastSceneKey)));
 
@@ -99,5 +95,31 @@ public sealed class LevelSelectTests
         game.Tap(locked);
         game.Step(40);
         Assert.Equal("Levels", game.Scene());
+    }
+
+    /// <summary>The menu and the end panels answer the keys as the level select does: the first key shows the focus, Enter presses.</summary>
+    [Fact]
+    public void TheMenuAndTheWinPanelArePlayedWithTheKeys()
+    {
+        using var game = new GameHost();
+        game.Host.LoadScene("Menu");
+        game.Step();
+        Press(game, Key.Enter, Key.Enter);
+        game.StepUntilScene(Levels[0]);
+        game.StepUntilPlay();
+
+        game.WinLevel();
+        Press(game, Key.Tab, Key.Right, Key.Right, Key.Space);
+
+        game.StepUntilScene(Levels[1]);
+    }
+
+    private static void Press(GameHost game, params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            game.Host.PressKey(key);
+            game.Step();
+        }
     }
 }
