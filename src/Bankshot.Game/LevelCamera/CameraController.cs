@@ -16,9 +16,10 @@ namespace Bankshot.Game.LevelCamera;
 /// The narrower the window below 16:9, the more steeply it looks down and the nearer it comes, up to
 /// its portrait pitch and zoom at 9:16 and beyond: the picture keeps its width there, and a steeper,
 /// nearer view lets the diorama's depth take more of the taller picture. Never so near, though, that
-/// anything in the arena other than its fixed structure (a character, a prop, a train's tunnel, the
-/// sweep of a spinning arm) leaves the settled picture: it backs off as far as that needs. The
-/// fixed structure (the floor and walls, solid and never moving) may run out at the sides.
+/// anything in the arena other than its structure (a character, a prop, a crate, a train's tunnel,
+/// the sweep of a spinning arm) leaves the settled picture: it backs off as far as that needs. The
+/// structure (the floor and the walls: fixed solids at least half as long as the arena is wide) may
+/// run out at the sides.
 /// </summary>
 [NeededInEveryLevel]
 public sealed class CameraController : Behaviour
@@ -159,17 +160,18 @@ public sealed class CameraController : Behaviour
     }
 
     /// <summary>
-    /// The corners of every visible thing that rises above the ground and is not fixed structure,
+    /// The corners of every visible thing that rises above the ground and is not the arena's structure,
     /// relative to the target; a spinning thing counts with the whole circle it sweeps.
     /// </summary>
     private List<Vector3> StandingCorners(Vector3 target)
     {
         var corners = new List<Vector3>();
+        var arena = Physics.StaticBounds() is { } statics ? MathF.Max(statics.Max.X - statics.Min.X, statics.Max.Z - statics.Min.Z) : 0f;
         foreach (var renderer in World.FindObjectsOfType<MeshRenderer>())
         {
             var box = renderer.WorldBounds;
             var spin = renderer.GameObject.GetComponentInParent<RotationScript>();
-            if (!renderer.IsActiveAndEnabled || box.Max.Y <= target.Y + 0.05f || (spin is null && IsFixedStructure(renderer.GameObject)))
+            if (!renderer.IsActiveAndEnabled || box.Max.Y <= target.Y + 0.05f || (spin is null && IsStructure(renderer.GameObject, box, arena)))
             {
                 continue;
             }
@@ -185,9 +187,11 @@ public sealed class CameraController : Behaviour
         return corners;
     }
 
-    /// <summary>A solid that no body carries: a wall, the floor, a fixed block.</summary>
-    private static bool IsFixedStructure(GameObject thing) =>
-        thing.GetComponent<Collider>() is { IsTrigger: false } && thing.GetComponentInParent<Rigidbody>() is null;
+    /// <summary>A solid that no body carries and that runs at least half the arena's width: a wall or the floor, not a crate.</summary>
+    private static bool IsStructure(GameObject thing, Bounds box, float arena) =>
+        thing.GetComponent<Collider>() is { IsTrigger: false }
+        && thing.GetComponentInParent<Rigidbody>() is null
+        && MathF.Max(box.Max.X - box.Min.X, box.Max.Z - box.Min.Z) >= arena / 2f;
 
     /// <summary>The box of all a spinning thing's turns: a flat disc for a turn about the vertical only, else a ball, round its pivot.</summary>
     private static Bounds Swept(Bounds box, RotationScript spin)

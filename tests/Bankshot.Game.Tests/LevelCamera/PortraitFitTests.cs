@@ -35,7 +35,7 @@ public sealed class PortraitFitTests
         }
     }
 
-    /// <summary>The renderers of the characters (the shooter's too), the props and the scenery the level names above.</summary>
+    /// <summary>The renderers of the characters (the shooter's too), the props, the crates and the scenery the level names above.</summary>
     private static IEnumerable<MeshRenderer> Shown(GameHost game, string level)
     {
         var world = game.Host.World;
@@ -49,6 +49,8 @@ public sealed class PortraitFitTests
         holders.AddRange(world.FindObjectsOfType<BulletTriggerEvent>().Select(static c => c.GameObject));
         holders.AddRange(world.FindObjectsOfType<ButtonLogic>().Select(static c => c.GameObject));
         holders.Add(GameObject.Find("Aiming Rig")!);
+        // Crates are fixed, but a shot glances off them: the player must see them.
+        holders.AddRange(world.FindObjectsOfType<MeshRenderer>().Where(static r => r.GameObject.Name.StartsWith("Crate", StringComparison.Ordinal)).Select(static r => r.GameObject));
         holders.AddRange(AlsoShown.GetValueOrDefault(level, []).Select(path => game.Find(path)));
         return holders.SelectMany(static h => h.GetComponentsInChildren<MeshRenderer>()).Where(static r => r.IsActiveAndEnabled && !r.DrawOnTop);
     }
