@@ -151,8 +151,14 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
         }
     }
 
-    /// <summary>The stored furthest level; a save from before it was kept has only its place to go by.</summary>
-    private int StoredFurthest() => InSequence(Prefs.GetInt(Prefs.HasKey(FurthestLevelKey) ? FurthestLevelKey : LastSceneKey));
+    /// <summary>
+    /// The stored furthest level; a save from before it was kept has only its place to go by. One past
+    /// the end (saved by a build with more levels) has reached the last level here.
+    /// </summary>
+    private int StoredFurthest() =>
+        Prefs.HasKey(FurthestLevelKey)
+            ? Math.Clamp(Prefs.GetInt(FurthestLevelKey), 0, Math.Max(0, GameScenes.Length - 1))
+            : InSequence(Prefs.GetInt(LastSceneKey));
 
     private static void Restore(string key, int? value)
     {

@@ -105,6 +105,14 @@ public sealed class LevelRecordsTests
         Assert.Equal(Math.Max(place, (place + 1) % Levels.Count), Furthest(game));
     }
 
+    /// <summary>A furthest level past the end of the sequence (a build with more levels saved it) opens every level here.</summary>
+    [Fact]
+    public void AFurthestLevelPastTheEndOpensEveryLevel()
+    {
+        using var game = AtMenu(static () => Prefs.SetInt(ScenesManager.FurthestLevelKey, 99));
+        Assert.Equal(Levels.Count - 1, Furthest(game));
+    }
+
     /// <summary>
     /// The last level's win shows the ending with the totals; its next button starts over at the first
     /// level, and the place wraps to 0 while the furthest level and every record stay.
