@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Bankshot.Game.Flow;
 using Bankshot.Platform.Content;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
@@ -33,11 +32,10 @@ public static class SolveRun
             progress.WriteLine($"solve: there is no level '{missing}' in the build list ({string.Join(", ", content.BuildList)}).");
             return SolveResult.CannotStart;
         }
-        // The menu, the loading scene and the extras hold no level rules, so there is nothing in them to win or lose.
-        if (levels.FirstOrDefault(level => !content.IsLevel(level)) is { } notALevel)
+        // The menu, the other screens and the loading scene hold no level rules, so there is nothing in them to win or lose.
+        if (levels.FirstOrDefault(level => !BuildListFile.IsLevel(content.BuildList, level)) is { } notALevel)
         {
-            var what = notALevel == content.BuildList[0] ? "the menu" : notALevel == LoadingManager.LoadingSceneName ? "the loading scene" : "an extra";
-            progress.WriteLine($"solve: '{notALevel}' is {what}, not a level.");
+            progress.WriteLine($"solve: '{notALevel}' is {LevelScenesAttribute.NotALevel(content.BuildList, notALevel)}, not a level.");
             return SolveResult.CannotStart;
         }
         output.WriteLine($"Solving {levels.Count} level(s) on {options.Threads} thread(s), screen {Screen.DefaultWidth}x{Screen.DefaultHeight}, {options.Fps} fps.");

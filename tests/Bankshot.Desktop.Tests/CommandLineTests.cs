@@ -1,3 +1,4 @@
+using Bankshot.Platform.Content;
 using Bankshot.Solving;
 using Bankshot.Tests;
 namespace Bankshot.Desktop.Tests;
@@ -129,13 +130,13 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains($"Scene '{scene}' loaded.", run.Errors, StringComparison.Ordinal);
     }
 
-    /// <summary>The levels command lists the build list's levels (after the menu and the loading screen) in build order, the order they are played in; a folder that is no content is refused.</summary>
+    /// <summary>The levels command lists the build list's levels (after the loading screen) in build order, the order they are played in; a folder that is no content is refused.</summary>
     [Fact]
     public void LevelsListsTheLevelSequenceOneALineAndRefusesAFolderWithoutContent()
     {
         var run = ProgramRun.Start(ProgramRun.NoDisplay, "levels");
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.Equal(ShippedBuildList.Skip(2), run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(ShippedBuildList.Where(scene => BuildListFile.IsLevel(ShippedBuildList, scene)), run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
 
         var refused = ProgramRun.Start(ProgramRun.NoDisplay, "levels", "--content", folder);
         Assert.Equal(2, refused.ExitCode);

@@ -49,13 +49,13 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
     }
 
     [Theory]
-    [InlineData("Menu", "solve: 'Menu' is the menu, not a level.", false)]
-    [InlineData("Loading", "solve: 'Loading' is the loading scene, not a level.", false)]
-    [InlineData("Nowhere", "solve: there is no level 'Nowhere' in the build list (Menu, Loading, ", false)]
-    [InlineData("ColourFixture", "solve: 'ColourFixture' is an extra, not a level.", true)]
-    public void ASceneThatIsNotALevelIsRefusedInOneLine(string scene, string reason, bool fixtureContent)
+    [InlineData("Menu", "solve: 'Menu' is the menu, not a level.")]
+    [InlineData("Loading", "solve: 'Loading' is the loading scene, not a level.")]
+    [InlineData("Levels", "solve: 'Levels' is a screen (listed before \"Loading\"), not a level.")]
+    [InlineData("Nowhere", "solve: there is no level 'Nowhere' in the build list (Menu, Levels, Loading, ")]
+    public void ASceneThatIsNotALevelIsRefusedInOneLine(string scene, string reason)
     {
-        var run = ProgramRun.Start(ProgramRun.NoDisplay, "solve", scene, "--content", fixtureContent ? ProgramRun.FixtureContent : solved.Content);
+        var run = ProgramRun.Start(ProgramRun.NoDisplay, "solve", scene, "--content", solved.Content);
         Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith(reason, line, StringComparison.Ordinal);

@@ -8,11 +8,29 @@ namespace Bankshot.Desktop.Backend;
 /// <summary>
 /// The window's input: the first touch, or else the left mouse button, as the primary pointer
 /// (pixels, origin bottom-left), and the keys from raylib's queue; both keep presses that begin
-/// and end inside one frame (the button's through <see cref="GlfwPressWatch"/> where it is on).
+/// and end inside one frame (the button's through <see cref="GlfwPressWatch"/> where it is on). The
+/// first gamepad moves through the menus as the keys do: the d-pad or the left stick as the arrows,
+/// A as Enter and B as Esc.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
     private static readonly Dictionary<KeyboardKey, Key> KeyMap = BuildKeyMap();
+
+    private static readonly (GamepadButton Button, Key Key)[] GamepadMap =
+    [
+        (GamepadButton.LeftFaceUp, Key.Up),
+        (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left),
+        (GamepadButton.LeftFaceRight, Key.Right),
+        (GamepadButton.RightFaceDown, Key.Enter),
+        (GamepadButton.RightFaceRight, Key.Escape),
+    ];
+
+    // How far the stick must lean to count as an arrow, and how far back it must come before it counts again.
+    private const float StickPress = 0.6f;
+    private const float StickRest = 0.3f;
+
+    private Key stickHeld;
 
     /// <summary>Set when F11 was pressed since the program last looked.</summary>
     public bool FullscreenToggleRequested { get; set; }
@@ -36,6 +54,7 @@ internal sealed class RaylibInput : IInputSource
                 FullscreenToggleRequested |= key == Key.F11;
             }
         }
+        ReadGamepad(keysPressed);
         // Taken every frame, so that a press seen while a touch was reported does not linger.
         var pressedSinceRead = GlfwPressWatch.IsOn ? GlfwPressWatch.TakePress() : (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
         // The pointer comes relative to the window's top-left corner and is flipped to count from the bottom;
@@ -54,6 +73,35 @@ internal sealed class RaylibInput : IInputSource
             pressedSinceRead,
             new Vector2(mouse.X, height - mouse.Y),
             origin);
+    }
+
+    private void ReadGamepad(ISet<Key> keysPressed)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            stickHeld = Key.None;
+            return;
+        }
+        foreach (var (button, key) in GamepadMap)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, button))
+            {
+                keysPressed.Add(key);
+            }
+        }
+        // The stick gives one arrow each time it leans out, not one a frame while it is held there.
+        var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        var lean = MathF.Max(MathF.Abs(x), MathF.Abs(y));
+        if (lean < StickRest)
+        {
+            stickHeld = Key.None;
+        }
+        else if (lean >= StickPress && stickHeld == Key.None)
+        {
+            stickHeld = MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? Key.Right : Key.Left) : (y > 0 ? Key.Down : Key.Up);
+            keysPressed.Add(stickHeld);
+        }
     }
 
     private static Dictionary<KeyboardKey, Key> BuildKeyMap()

@@ -34,7 +34,7 @@ internal static class InterstitialOverlay
         Raylib.DrawRectangleGradientV((int)card.X, (int)card.Y, (int)card.Width, (int)card.Height, CardTop, CardBottom);
         CentredAt(fonts.Bold, "BANKSHOT PRO", new Vector2(width / 2f, card.Y + (card.Height * 0.3f)), 64f * unit, Ink);
         CentredAt(fonts.Regular, "Every ricochet, every blast, no waiting.", new Vector2(width / 2f, card.Y + (card.Height * 0.52f)), 28f * unit, Ink);
-        CentredAt(fonts.Regular, "A stand-in advertisement of the local test network", new Vector2(width / 2f, card.Y + (card.Height * 0.78f)), 20f * unit, Ink);
+        CentredAt(fonts.Regular, "A stand-in advertisement of the local test network", new Vector2(width / 2f, card.Y + (card.Height * 0.78f)), 22f * unit, Ink);
 
         DrawClose(ads, fonts, height, unit);
     }

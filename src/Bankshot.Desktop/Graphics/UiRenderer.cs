@@ -7,7 +7,7 @@ using RColor = Raylib_cs.Color;
 
 namespace Bankshot.Desktop.Graphics;
 
-/// <summary>Draws the canvases over the world: images in their shapes and colours, button tints, text labels.</summary>
+/// <summary>Draws the canvases over the world: images in their shapes and colours, button tints, the keyboard's focus ring, text labels.</summary>
 internal sealed class UiRenderer(FontSet fonts)
 {
     private readonly List<UiRect> order = [];
@@ -19,16 +19,29 @@ internal sealed class UiRenderer(FontSet fonts)
         {
             var box = rect.ScreenRect;
             var area = new Rectangle(box.X, screenHeight - box.Top, box.Width, box.Height);
+            var button = rect.GameObject.GetComponent<UiButton>() is { Enabled: true } enabled ? enabled : null;
             if (rect.GameObject.GetComponent<UiImage>() is { Enabled: true } image)
             {
-                var tint = rect.GameObject.GetComponent<UiButton>() is { Enabled: true } button ? button.CurrentTint : Color.White;
-                DrawImage(image.Shape, area, Multiply(image.Color, tint));
+                DrawImage(image.Shape, area, Multiply(image.Color, button?.CurrentTint ?? Color.White));
+            }
+            if (button is { IsFocused: true })
+            {
+                DrawFocusRing(area, rect.Canvas?.Scale ?? 1f);
             }
             if (rect.GameObject.GetComponent<TextLabel>() is { Enabled: true } label && label.Text.Length > 0)
             {
                 DrawLabel(label, area, rect.Canvas?.Scale ?? 1f);
             }
         }
+    }
+
+    /// <summary>A bright ring just outside the button, thick enough to see at a glance on any background.</summary>
+    private static void DrawFocusRing(Rectangle area, float scale)
+    {
+        var gap = MathF.Max(3f, 6f * scale);
+        var ring = new Rectangle(area.X - gap, area.Y - gap, area.Width + (2f * gap), area.Height + (2f * gap));
+        var thickness = MathF.Max(3f, 5f * scale);
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, 14f + gap), 8, thickness, new RColor(255, 236, 120, 255));
     }
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

@@ -16,6 +16,9 @@ public abstract class PersistentService<TSelf> : Behaviour
     /// <summary>The live service.</summary>
     public static TSelf Instance => Registered.Value!;
 
+    /// <summary>The live service, or none in a scene played without the services (a test or demonstration scene).</summary>
+    public static TSelf? Running => Registered.Value is { IsDestroyed: false } service ? service : null;
+
     protected override void Awake() => RegisterOrDestroy();
 
     /// <summary>Registers this instance and keeps its object across scene changes; a duplicate destroys its object instead and gets false.</summary>

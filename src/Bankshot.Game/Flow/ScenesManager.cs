@@ -9,15 +9,25 @@ namespace Bankshot.Game.Flow;
 /// <summary>
 /// The player's place in the fixed level sequence, kept across runs under "LastScene", and the
 /// operations that advance, repeat or start the current level. Every load goes through the loading
-/// service.
+/// service. Apart from the place, which starts over after the last level, it keeps what the player
+/// achieved: the furthest level reached and each level's fewest winning shots, which no wrap undoes.
 /// </summary>
 public sealed class ScenesManager : PersistentService<ScenesManager>
 {
     public const string LastSceneKey = "LastScene";
 
+    /// <summary>The furthest position of the sequence the player has reached; every level up to it is open.</summary>
+    public const string FurthestLevelKey = "FurthestLevel";
+
+    /// <summary>Followed by a level's scene name: the fewest shots it was won with; absent while it was never won.</summary>
+    public const string FewestShotsKeyPrefix = "FewestShots.";
+
     /// <summary>The level scenes in play order, by name; after the last one the sequence starts over.</summary>
     [LevelScenes]
     public string[] GameScenes = [];
+
+    /// <summary>The levels' titles, as their HUDs show them, in the order of <see cref="GameScenes"/>; a level without one goes by its scene name.</summary>
+    public string[] LevelTitles = [];
 
     /// <summary>The current level's position in <see cref="GameScenes"/>; -1 until the service has been created.</summary>
     public int LastScene { get; set; } = -1;
@@ -40,6 +50,46 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
         }
     }
 
+    /// <summary>The title of the level at that position of the sequence.</summary>
+    public string TitleOf(int position) => position < LevelTitles.Length && LevelTitles[position].Length > 0 ? LevelTitles[position] : GameScenes[position];
+
+    /// <summary>The furthest position reached: levels up to it may be played, later ones are locked.</summary>
+    public int FurthestLevel => Math.Max(LastScene, StoredFurthest());
+
+    /// <summary>The fewest shots the level was won with, or none while it has not been won.</summary>
+    public static int? FewestShots(string level) =>
+        Prefs.HasKey(FewestShotsKeyPrefix + level) ? Prefs.GetInt(FewestShotsKeyPrefix + level) : null;
+
+    /// <summary>
+    /// Records a win of the level with that many shots: its fewest shots, and the level after it as
+    /// reached. What it replaced comes back, for a win that a friend's death turns into a loss.
+    /// </summary>
+    public WinRecord RecordWin(string level, int shots)
+    {
+        var record = new WinRecord(level, FewestShots(level), Prefs.HasKey(FurthestLevelKey) ? Prefs.GetInt(FurthestLevelKey) : null);
+        Prefs.SetInt(FewestShotsKeyPrefix + level, Math.Min(shots, record.FewestShots ?? int.MaxValue));
+        var position = Array.IndexOf(GameScenes, level);
+        if (position >= 0)
+        {
+            Reach(Math.Min(position + 1, GameScenes.Length - 1));
+        }
+        return record;
+    }
+
+    /// <summary>Takes back a win recorded by <see cref="RecordWin"/>, restoring what it replaced.</summary>
+    public static void Withdraw(WinRecord record)
+    {
+        Restore(FewestShotsKeyPrefix + record.Level, record.FewestShots);
+        Restore(FurthestLevelKey, record.FurthestLevel);
+    }
+
+    /// <summary>Plays the level at that position of the sequence, which becomes the current one.</summary>
+    public void Play(int position)
+    {
+        LastScene = position;
+        ReloadScene();
+    }
+
     protected override void Update()
     {
         // A wipe of all progress: a developer's shortcut, which a player's keyboard must not reach.
@@ -54,13 +104,13 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
     public void NextLevel()
     {
         Advance();
-        Prefs.SetInt(LastSceneKey, LastScene);
+        StoreLastScene();
     }
 
     /// <summary>Stores the current level, then loads it.</summary>
     public void ReloadScene()
     {
-        Prefs.SetInt(LastSceneKey, LastScene);
+        StoreLastScene();
         LoadScene(LastScene);
     }
 
@@ -81,8 +131,45 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
         Advance();
         CurrentLevel = BuildIndexAt(LastScene);
         Time.TimeScale = 1f;
-        Prefs.SetInt(LastSceneKey, LastScene);
+        StoreLastScene();
         LoadingManager.Instance.LoadScene(CurrentLevel);
+    }
+
+    /// <summary>The place is stored as it is, wrap and all; the furthest level only ever grows.</summary>
+    private void StoreLastScene()
+    {
+        Reach(LastScene);
+        Prefs.SetInt(LastSceneKey, LastScene);
+    }
+
+    private void Reach(int position)
+    {
+        var furthest = StoredFurthest();
+        if (!Prefs.HasKey(FurthestLevelKey) || furthest < position)
+        {
+            Prefs.SetInt(FurthestLevelKey, Math.Max(furthest, position));
+        }
+    }
+
+    /// <summary>
+    /// The stored furthest level; a save from before it was kept has only its place to go by. One past
+    /// the end (saved by a build with more levels) has reached the last level here.
+    /// </summary>
+    private int StoredFurthest() =>
+        Prefs.HasKey(FurthestLevelKey)
+            ? Math.Clamp(Prefs.GetInt(FurthestLevelKey), 0, Math.Max(0, GameScenes.Length - 1))
+            : InSequence(Prefs.GetInt(LastSceneKey));
+
+    private static void Restore(string key, int? value)
+    {
+        if (value is { } stored)
+        {
+            Prefs.SetInt(key, stored);
+        }
+        else
+        {
+            Prefs.DeleteKey(key);
+        }
     }
 
     private void Advance()

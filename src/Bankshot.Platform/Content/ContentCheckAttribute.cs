@@ -12,5 +12,5 @@ public abstract class ContentCheckAttribute : Attribute
     /// What is wrong with the field's value as the finished object has it, or none when it is sound.
     /// <paramref name="value"/> is null when the content leaves the field at its default.
     /// </summary>
-    public abstract string? Check(object? value, BuildList buildList);
+    public abstract string? Check(object? value, IReadOnlyList<string> buildList);
 }

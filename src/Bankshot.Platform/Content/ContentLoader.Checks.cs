@@ -52,7 +52,7 @@ internal sealed partial class ContentLoader
         CollectComponents(roots, null, true, present, holders);
         bool Lacks(Type needed) => !present.Any(needed.IsAssignableFrom);
         var reported = new HashSet<Type>();
-        if (buildList.IsLevel(scene))
+        if (BuildListFile.IsLevel(buildList, scene))
         {
             foreach (var needed in registry.NeededInEveryLevel.Where(t => Lacks(t) && reported.Add(t)))
             {

@@ -7,7 +7,7 @@ namespace Bankshot.Platform.Content;
 /// fault instead of stopping at the first. Touches no world. Split by concern: templates and their
 /// cycles (.Templates), object expansion (.Objects), component fields (.Fields), checks (.Checks).
 /// </summary>
-internal sealed partial class ContentLoader(ContentFolder folder, ComponentRegistry registry, BuildList buildList)
+internal sealed partial class ContentLoader(ContentFolder folder, ComponentRegistry registry, IReadOnlyList<string> buildList)
 {
     internal List<ContentFault> Faults { get; } = [];
 

@@ -13,7 +13,6 @@ public sealed class ContentSceneSource : ISceneSource
 {
     private readonly ContentFolder folder;
     private readonly ComponentRegistry registry;
-    private readonly BuildList buildList;
     private readonly ConditionalWeakTable<World, Dictionary<string, GameObject>> templateObjects = [];
 
     /// <summary>Reads the build list at once; its faults are kept in <see cref="BuildListFaults"/> rather than thrown, so the menu stays reachable.</summary>
@@ -22,7 +21,7 @@ public sealed class ContentSceneSource : ISceneSource
         folder = new ContentFolder(contentRoot);
         this.registry = registry;
         var faults = new List<ContentFault>();
-        buildList = BuildListFile.Read(folder, faults);
+        BuildList = BuildListFile.Read(folder, faults);
         BuildListFaults = faults;
     }
 
@@ -32,12 +31,9 @@ public sealed class ContentSceneSource : ISceneSource
     /// <summary>The content folder as a full path.</summary>
     public string ContentRoot => folder.Root;
 
-    public IReadOnlyList<string> BuildList => buildList.Names;
+    public IReadOnlyList<string> BuildList { get; }
 
     public IReadOnlyList<ContentFault> BuildListFaults { get; }
-
-    /// <summary>Whether the scene is one of the build list's levels (not the menu, the loading scene or an extra).</summary>
-    public bool IsLevel(string sceneName) => buildList.IsLevel(sceneName);
 
     /// <summary>Reads and checks the scene and every template it reaches; throws <see cref="SceneLoadException"/> with every fault, one per line.</summary>
     public IPreparedScene Prepare(string sceneName) =>
@@ -53,14 +49,14 @@ public sealed class ContentSceneSource : ISceneSource
     /// <summary>Every fault of one template file and the templates it reaches.</summary>
     public IReadOnlyList<ContentFault> CheckTemplate(string templateName)
     {
-        var loader = new ContentLoader(folder, registry, buildList);
+        var loader = new ContentLoader(folder, registry, BuildList);
         loader.CheckTemplate(templateName);
         return [.. loader.Faults.Distinct()];
     }
 
     private PreparedContentScene? TryPrepare(string sceneName, out IReadOnlyList<ContentFault> faults)
     {
-        var loader = new ContentLoader(folder, registry, buildList);
+        var loader = new ContentLoader(folder, registry, BuildList);
         var roots = loader.LoadScene(sceneName);
         faults = [.. loader.Faults.Distinct()];
         return roots is not null && faults.Count == 0 ? new PreparedContentScene(roots, loader.Templates, TemplatesOf) : null;

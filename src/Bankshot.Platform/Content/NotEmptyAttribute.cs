@@ -8,6 +8,6 @@ public sealed class NotEmptyAttribute(string why) : ContentCheckAttribute
     /// <summary>What the field's elements are for, said after the refusal.</summary>
     public string Why { get; } = why;
 
-    public override string? Check(object? value, BuildList buildList) =>
+    public override string? Check(object? value, IReadOnlyList<string> buildList) =>
         value is ICollection { Count: > 0 } ? null : $"is empty: {Why}";
 }

@@ -13,7 +13,7 @@ public sealed class WholeNumberRangeAttribute(int smallest, int largest) : Conte
     /// <summary>Why the range is what it is, said after the refusal; none for no reason given.</summary>
     public string? Why { get; init; }
 
-    public override string? Check(object? value, BuildList buildList)
+    public override string? Check(object? value, IReadOnlyList<string> buildList)
     {
         var number = value as int? ?? 0;
         if (number >= Smallest && number <= Largest)

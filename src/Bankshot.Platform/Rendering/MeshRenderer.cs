@@ -1,3 +1,5 @@
+using System.Numerics;
+using Bankshot.Platform.Physics;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Platform.Rendering;
@@ -18,4 +20,28 @@ public sealed class MeshRenderer : Behaviour
     /// player must see through walls. It casts no shadow.
     /// </summary>
     public bool DrawOnTop;
+
+    /// <summary>The world box that holds the mesh as its object's transform places it now.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var half = Mesh switch
+            {
+                PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Vector3(0.5f, 1f, 0.5f),
+                PrimitiveMesh.Plane => new Vector3(5f, 0f, 5f),
+                _ => new Vector3(0.5f),
+            };
+            var toWorld = Transform.LocalToWorld;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+                var world = Vector3.Transform(local, toWorld);
+                (min, max) = (Vector3.Min(min, world), Vector3.Max(max, world));
+            }
+            return new Bounds(min, max);
+        }
+    }
 }

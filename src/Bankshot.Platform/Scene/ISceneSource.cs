@@ -3,7 +3,7 @@ namespace Bankshot.Platform.Scene;
 /// <summary>Where scenes come from: the build list and a way to build each scene's objects.</summary>
 public interface ISceneSource
 {
-    /// <summary>Scene names in build order: index 0 the menu, a scene named "Loading", then the levels.</summary>
+    /// <summary>Scene names in build order: index 0 the menu, the other screens, a scene named "Loading", then the levels.</summary>
     IReadOnlyList<string> BuildList { get; }
 
     /// <summary>

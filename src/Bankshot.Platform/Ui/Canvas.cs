@@ -5,7 +5,9 @@ namespace Bankshot.Platform.Ui;
 
 /// <summary>
 /// The root of a user interface drawn over the world. Its widgets are laid out in reference pixels
-/// and scaled so that the reference size fits the window whole.
+/// and scaled so that the reference size fits the window whole; in a portrait window the reference
+/// is turned on its side (720 × 1280 for 1280 × 720), so that text on a phone-shaped window stays
+/// as large as on a landscape one of the same width.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -16,8 +18,28 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvases with a higher order are drawn later, on top, and take presses first.</summary>
     public int SortOrder;
 
+    /// <summary>The button that Esc (or a gamepad's B) presses while this canvas holds the keyboard's focus: its way back. None: Esc does nothing here.</summary>
+    public UiButton? BackButton;
+
     /// <summary>Screen pixels per reference pixel.</summary>
-    public float Scale => Math.Min(Screen.Width / Math.Max(1f, ReferenceWidth), Screen.Height / Math.Max(1f, ReferenceHeight));
+    public float Scale
+    {
+        get
+        {
+            var size = LayoutSize;
+            return Math.Min(Screen.Width / Math.Max(1f, size.X), Screen.Height / Math.Max(1f, size.Y));
+        }
+    }
+
+    /// <summary>The reference size the widgets are laid out in now: turned on its side in a portrait window.</summary>
+    public System.Numerics.Vector2 LayoutSize
+    {
+        get
+        {
+            var (wide, narrow) = (Math.Max(ReferenceWidth, ReferenceHeight), Math.Min(ReferenceWidth, ReferenceHeight));
+            return Screen.Height > Screen.Width ? new(narrow, wide) : new(wide, narrow);
+        }
+    }
 
     /// <summary>The whole screen.</summary>
     public static PixelRect ScreenRect => new(0f, 0f, Screen.Width, Screen.Height);

@@ -25,6 +25,9 @@ public sealed class UiButton : Behaviour
     /// <summary>A press that began on the button is still held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The keyboard's focus is on the button: Enter or Space would press it (drawn with a ring).</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>The tint to draw the button's image with now.</summary>
     public Color CurrentTint =>
         !Interactable ? new Color(0.6f, 0.6f, 0.6f, 0.7f)
@@ -38,5 +41,6 @@ public sealed class UiButton : Behaviour
     {
         IsHovered = false;
         IsPressed = false;
+        IsFocused = false;
     }
 }

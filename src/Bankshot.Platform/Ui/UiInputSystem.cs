@@ -5,7 +5,8 @@ namespace Bankshot.Platform.Ui;
 /// <summary>
 /// Hands the primary pointer to the UI buttons: hover, press and click (a press released on the button
 /// it began on). Switching it off (disabling it) makes the UI ignore the pointer until it is switched
-/// on again; a scene brings its own.
+/// on again; a scene brings its own. It also lets the keyboard move a focus over the buttons and press
+/// them (<see cref="UiFocus"/>).
 /// </summary>
 public sealed class UiInputSystem : Behaviour
 {
@@ -13,6 +14,7 @@ public sealed class UiInputSystem : Behaviour
 
     private UiButton? hovered;
     private UiButton? pressed;
+    private readonly UiFocus focus = new();
 
     /// <summary>
     /// True when the running world has an enabled UI input system and the pointer is over one of its
@@ -64,8 +66,10 @@ public sealed class UiInputSystem : Behaviour
             if (clicked)
             {
                 button!.OnClick.Invoke();
+                return;
             }
         }
+        focus.Update(World);
     }
 
     protected override void OnEnable() => Running.Value.Add(this);
@@ -75,6 +79,7 @@ public sealed class UiInputSystem : Behaviour
         Running.Value.Remove(this);
         SetHovered(null);
         Release();
+        focus.Clear();
     }
 
     private void SetHovered(UiButton? button)

@@ -60,6 +60,44 @@ public static class UiTree
         }
     }
 
+    /// <summary>
+    /// Fills the list with the buttons that can take the keyboard's focus, in drawing order: the
+    /// enabled, interactable ones of the topmost canvas that has any. Returns that canvas, or none.
+    /// </summary>
+    public static Canvas? GetFocusable(World world, List<UiButton> into)
+    {
+        into.Clear();
+        var order = orderScratch ??= [];
+        GetDrawOrder(world, order);
+        Canvas? top = null;
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            if (order[i].GameObject.GetComponent<UiButton>() is not { Enabled: true, Interactable: true } button)
+            {
+                continue;
+            }
+            var canvas = RootCanvas(order[i]);
+            if (top is not null && canvas != top)
+            {
+                break;
+            }
+            top = canvas;
+            into.Insert(0, button);
+        }
+        return top;
+    }
+
+    /// <summary>The outermost canvas above the rectangle: a nested canvas belongs to its parent's.</summary>
+    private static Canvas? RootCanvas(UiRect rect)
+    {
+        var canvas = rect.Canvas;
+        while (canvas?.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is { } outer)
+        {
+            canvas = outer;
+        }
+        return canvas;
+    }
+
     /// <summary>The topmost enabled, interactable button under the point (pixels, origin bottom-left), or none.</summary>
     public static UiButton? ButtonAt(World world, Vector2 point)
     {

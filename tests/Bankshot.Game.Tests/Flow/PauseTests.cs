@@ -2,7 +2,6 @@ using Bankshot.Game.Flow;
 using Bankshot.Game.Level;
 using Bankshot.Game.Tests.Levels;
 using Bankshot.Game.Tests.Support;
-using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Physics;
 using Bankshot.Solving;
@@ -147,16 +146,20 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void LevelsAsksForTheLevelSelectAndQuitEndsTheRun()
+    public void LevelsOpensTheLevelSelectAndQuitEndsTheRun()
     {
-        using var game = InFlight();
-        PressKey(game, Key.Escape);
-        game.Click(Panel + "/Card/Levels");
-        Assert.Contains(game.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains($"no scene '{ShellButtons.LevelsSceneName}'", StringComparison.Ordinal));
-        Assert.Equal(Level, game.Scene());
+        using (var game = InFlight())
+        {
+            PressKey(game, Key.Escape);
+            game.Click(Panel + "/Card/Levels");
+            game.StepUntilScene(ShellButtons.LevelsSceneName);
+            Assert.False(game.Host.World.Held);
+        }
 
-        game.Click(Panel + "/Card/Quit");
-        Assert.True(game.Host.World.QuitRequested);
+        using var quitting = InFlight();
+        PressKey(quitting, Key.Escape);
+        quitting.Click(Panel + "/Card/Quit");
+        Assert.True(quitting.Host.World.QuitRequested);
     }
 
     [Fact]

@@ -46,8 +46,9 @@ public sealed class SceneProgressionTests
     {
         using var game = AtMenu();
         var buildIndices = game.Run(static () => ScenesManager.Instance.GameScenes.Select(SceneManager.GetBuildIndex).ToArray());
-        var levelCount = game.Run(static () => SceneManager.SceneCountInBuildSettings) - 2;
-        Assert.Equal(Enumerable.Range(2, levelCount), buildIndices);
+        var firstLevel = game.Run(static () => SceneManager.GetBuildIndex(LoadingManager.LoadingSceneName)) + 1;
+        var levelCount = game.Run(static () => SceneManager.SceneCountInBuildSettings) - firstLevel;
+        Assert.Equal(Enumerable.Range(firstLevel, levelCount), buildIndices);
     }
 
     [Fact]

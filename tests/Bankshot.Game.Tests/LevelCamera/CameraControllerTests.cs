@@ -2,6 +2,7 @@ using System.Numerics;
 using Bankshot.Game.LevelCamera;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Loop;
+using Bankshot.Platform.Physics;
 using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
@@ -116,6 +117,43 @@ public sealed class CameraControllerTests : IDisposable
         var radians = pitch * MathF.PI / 180f;
         AssertNear(new Vector3(0, MathF.Sin(radians), -MathF.Cos(radians)) * distance, position, 0.05f);
         AssertNear(new Vector3(0, -MathF.Sin(radians), MathF.Cos(radians)), forward, 0.005f);
+    }
+
+    /// <summary>
+    /// A prop far to the side, which the portrait pose would cut off, makes the camera back off along
+    /// the same line just far enough to show it; a wall there (a solid no body carries) does not, and
+    /// neither changes the landscape pose.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, false, false)]
+    [InlineData(1280, 720, true, false)]
+    [InlineData(720, 1280, true, false)]
+    [InlineData(720, 1280, false, true)]
+    public void ATallWindowBacksOffToShowWhatStandsAtTheSides(int width, int height, bool wall, bool backsOff)
+    {
+        host.Run(() =>
+        {
+            controller.StartDistance = controller.Distance;
+            controller.GameObject.AddComponent<Camera>().FieldOfView = 50f;
+            var prop = new GameObject("Far Prop");
+            prop.Transform.Position = new Vector3(12f, 0.5f, 0f);
+            prop.AddComponent<MeshRenderer>();
+            if (wall)
+            {
+                prop.AddComponent<BoxCollider>();
+            }
+            Screen.Resize(width, height);
+        });
+        host.Step();
+
+        var (position, _) = Pose;
+        var radians = (width > height ? 30f : 60f) * MathF.PI / 180f;
+        var line = new Vector3(0, MathF.Sin(radians), -MathF.Cos(radians));
+        var distance = position.Length();
+        AssertNear(line * distance, position, 0.01f);
+        Assert.Equal(backsOff, distance > (width > height ? 10f : 5f) + 0.01f);
+        var corner = host.Run(() => controller.GetComponent<Camera>()!.WorldToScreenPoint(new Vector3(12.5f, 1f, 0.5f)));
+        Assert.True(!backsOff || (corner.X <= width && corner.X > 0.85f * width), $"the prop's far corner is at x {corner.X} of {width}");
     }
 
     [Fact]

@@ -14,9 +14,11 @@ public sealed class LevelFramingTests
         (1280, 720, 0.5f, 0.4f),
         (960, 720, 0.5f, 0.5f),
         (900, 900, 0.5f, 0.6f),
-        (720, 1280, 0.42f, 0.9f),
+        // At 9:16 the camera backs off from its portrait pose as far as the characters and props at the
+        // sides need, which a level with some near a side wall pays for in the field's height.
+        (720, 1280, 0.34f, 0.75f),
         // Narrower than 9:16 the camera keeps its 9:16 pose, and the picture only grows taller.
-        (540, 1170, 0.35f, 0.9f),
+        (540, 1170, 0.28f, 0.75f),
     ];
 
     public static TheoryData<string, int, int, float, float> LevelsAndWindows()

@@ -30,8 +30,7 @@ public sealed class SteadyFrameAllocationTests
     public static TheoryData<string> Levels()
     {
         var content = new ContentSceneSource(Path.Combine(AppContext.BaseDirectory, "content"), ComponentRegistry.FromAssemblies(typeof(GameComponents).Assembly));
-        // Build index 0 is the menu and "Loading" the loading screen; the rest are levels.
-        return [.. content.BuildList.Skip(1).Where(static scene => scene != "Loading")];
+        return [.. content.BuildList.Where(scene => BuildListFile.IsLevel(content.BuildList, scene))];
     }
 
     [Theory]

@@ -91,12 +91,9 @@ public sealed class ContentFaultTests : IDisposable
             ["templates/Loop.json: Loop/Inner: template: template 'Loop' contains itself (Loop → Loop)"]
         },
         { "build.json", """{ "scenes": ["Menu", "Loading", "Arena", "Level09"] }""", ["build.json: scenes[3]: scene file scenes/Level09.json: file not found"] },
-        { "build.json", """{ "scenes": ["Menu", "Loading"] }""", ["build.json: scenes: holds no level (a scene after the menu other than \"Loading\")"] },
+        { "build.json", """{ "scenes": ["Menu", "Loading"] }""", ["build.json: scenes: holds no level (a scene after \"Loading\")"] },
+        { "build.json", """{ "scenes": ["Menu", "Arena", "Loading"] }""", ["build.json: scenes: holds no level (a scene after \"Loading\")"] },
         { "build.json", """{ "scenes": ["Menu", "Arena", "Arena"] }""", ["build.json: scenes[2]: 'Arena' is listed twice", "build.json: scenes: no scene named \"Loading\""] },
-        // The extras load by name but are no levels: they need no level objects, and the list of levels cannot name them.
-        { "build.json", """{ "scenes": ["Menu", "Loading", "Arena"], "extras": ["Arena", "Gone"] }""", ["build.json: extras[0]: 'Arena' is listed twice", "build.json: extras[1]: scene file scenes/Gone.json: file not found"] },
-        { "build.json", """{ "scenes": ["Menu", "Loading"], "extras": ["Arena"] }""", ["build.json: scenes: holds no level (a scene after the menu other than \"Loading\")"] },
-        { "build.json", """{ "scenes": ["Menu", "Loading", "Arena"], "extras": "Menu" }""", ["build.json: extras: expected an array of scene names"] },
         {
             // Listed after index 0, the menu scene counts as a level, and it lacks what every level needs.
             "build.json",
@@ -145,6 +142,16 @@ public sealed class ContentFaultTests : IDisposable
         { "scenes/Menu.json", """{ "objects": [{ "name": "A" }] }""", [] },
     };
 
+    /// <summary>A screen listed before the loading scene (a level select) is no level: it needs no level's parts, and a level list may not name it.</summary>
+    [Fact]
+    public void AScreenBeforeTheLoadingSceneIsNoLevel()
+    {
+        content.Write("build.json", """{ "scenes": ["Menu", "Case", "Loading", "Arena"] }""");
+        content.Write("scenes/Case.json", SceneWith("\"LevelList\": { \"Levels\": [\"Arena\", \"Case\"] }"));
+
+        Assert.Equal(["scenes/Case.json: A: LevelList.Levels: 'Case' is a screen (listed before \"Loading\"), not a level"], content.Validate());
+    }
+
     [Theory]
     [MemberData(nameof(MalformedFiles))]
     public void MalformedFileReportsEveryFaultInItsExactWords(string file, string text, string[] expected)
@@ -185,21 +192,6 @@ public sealed class ContentFaultTests : IDisposable
         Assert.Contains(host.Log.Lines, l => l.Text.Contains("Gauge.Count", StringComparison.Ordinal));
         host.LoadScene("Loading");
         Assert.Equal("Loading", host.Run(() => SceneManager.ActiveScene.Name));
-    }
-
-    /// <summary>An extra of the build list lacks what every level needs and still loads by name; a list of levels may not name it.</summary>
-    [Fact]
-    public void ExtraSceneLoadsByNameWithoutTheLevelObjectsAndIsNoLevel()
-    {
-        content.Write("build.json", """{ "scenes": ["Menu", "Loading", "Arena"], "extras": ["Case"] }""");
-        content.Write("scenes/Case.json", SceneWith("\"LevelList\": { \"Levels\": [\"Arena\"] }"));
-        using var host = new WorldHost(new HostOptions { Scenes = content.Source() });
-
-        host.LoadScene("Case");
-
-        Assert.Equal(("Case", 3), host.Run(() => (SceneManager.ActiveScene.Name, SceneManager.ActiveScene.BuildIndex)));
-        content.Write("scenes/Case.json", SceneWith("\"LevelList\": { \"Levels\": [\"Arena\", \"Case\"] }"));
-        Assert.Equal(["scenes/Case.json: A: LevelList.Levels: 'Case' is an extra, not a level"], content.Validate());
     }
 
     [Fact]

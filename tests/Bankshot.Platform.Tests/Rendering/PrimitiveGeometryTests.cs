@@ -1,5 +1,7 @@
 using System.Numerics;
+using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Rendering;
+using Bankshot.Platform.Scene;
 
 namespace Bankshot.Platform.Tests.Rendering;
 
@@ -52,5 +54,37 @@ public sealed class PrimitiveGeometryTests
             Assert.InRange(chordDepth * pixels, 0f, 0.7f);
         }
         Assert.True(PrimitiveGeometry.ForWidth(kind, 6f).Positions.Length * 2 < PrimitiveGeometry.Get(kind).Positions.Length);
+    }
+
+    /// <summary>A renderer's world box holds every vertex of its mesh placed by a scaled, turned and moved parent and child, and touches the outermost ones.</summary>
+    [Theory]
+    [InlineData(PrimitiveMesh.Cube)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    [InlineData(PrimitiveMesh.Plane)]
+    public void ARenderersWorldBoundsHoldItsMeshAsPlaced(PrimitiveMesh kind)
+    {
+        using var host = new WorldHost();
+        host.Run(() =>
+        {
+            var parent = new GameObject("Parent");
+            parent.Transform.Position = new Vector3(3f, 1f, -2f);
+            parent.Transform.Rotation = Rotations.Euler(0f, 30f, 0f);
+            var child = new GameObject("Child");
+            child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+            child.Transform.LocalScale = new Vector3(2f, 0.5f, 1f);
+            child.Transform.LocalRotation = Rotations.Euler(20f, 0f, 45f);
+            var renderer = child.AddComponent<MeshRenderer>();
+            renderer.Mesh = kind;
+
+            var bounds = renderer.WorldBounds;
+            var toWorld = child.Transform.LocalToWorld;
+            var placed = PrimitiveGeometry.Get(kind).Positions.Select(p => Vector3.Transform(p, toWorld)).ToList();
+            Assert.All(placed, p => Assert.True(Vector3.Min(p, bounds.Min) == bounds.Min && Vector3.Max(p, bounds.Max) == bounds.Max, $"{p} lies outside {bounds}"));
+            if (kind != PrimitiveMesh.Capsule)
+            {
+                Assert.Equal(bounds.Max.X, placed.Max(static p => p.X), 3);
+                Assert.Equal(bounds.Min.Y, placed.Min(static p => p.Y), 3);
+            }
+        });
     }
 }

@@ -18,7 +18,10 @@ public sealed class UiLayoutTests : IDisposable
     [Theory]
     [InlineData(1280, 720, 1f)]
     [InlineData(640, 360, 0.5f)]
-    [InlineData(720, 1280, 0.5625f)]
+    // A portrait window lays the reference out on its side: 720 × 1280.
+    [InlineData(720, 1280, 1f)]
+    [InlineData(540, 960, 0.75f)]
+    [InlineData(540, 1170, 0.75f)]
     public void RectanglesScaleWithTheWindowAndSitAtTheirAnchor(int width, int height, float scale)
     {
         host.Run(() =>
