@@ -8,7 +8,8 @@ namespace Bankshot.Solving;
 /// candidate plays from a fresh world (the shots found so far first, then the candidate) in parallel,
 /// the best few partial sequences are carried to the next shot (a beam), and the aims around the
 /// promising ones are tried finer. Candidates are ordered and ties broken by their place in the
-/// list, so the result does not depend on the threads.
+/// list, so the result does not depend on the threads. Every play runs on the scheduler given, so
+/// that several levels searched at once share one set of threads.
 /// </summary>
 public sealed class LevelSolver
 {
@@ -44,8 +45,11 @@ public sealed class LevelSolver
     private readonly ParallelOptions parallel;
     private readonly int framesPerShot;
 
-    /// <summary>A search of the level on a screen of the size (pixels), every candidate played at fps frames a second, threads worlds side by side.</summary>
-    public LevelSolver(ISceneSource scenes, string level, int width, int height, int fps, int threads)
+    /// <summary>
+    /// A search of the level on a screen of the size (pixels), every candidate played at fps frames a
+    /// second, threads worlds side by side, on the scheduler given (by default the thread pool's).
+    /// </summary>
+    public LevelSolver(ISceneSource scenes, string level, int width, int height, int fps, int threads, TaskScheduler? scheduler = null)
     {
         this.scenes = scenes;
         Level = level;
@@ -53,14 +57,14 @@ public sealed class LevelSolver
         this.height = height;
         this.fps = fps;
         this.threads = threads;
-        parallel = new ParallelOptions { MaxDegreeOfParallelism = threads };
+        parallel = new ParallelOptions { MaxDegreeOfParallelism = threads, TaskScheduler = scheduler ?? TaskScheduler.Default };
         framesPerShot = FrameRate.Frames(ShotTimeLimit, fps);
+        opening = new Lazy<(Attempt, LevelFacts)>(() => OnScheduler(PlayOpening));
     }
 
     public string Level { get; }
 
-    private Attempt? start;
-    private LevelFacts? facts;
+    private readonly Lazy<(Attempt Start, LevelFacts Facts)> opening;
 
     /// <summary>Candidate sequences played so far.</summary>
     public int Tried { get; private set; }
@@ -68,7 +72,7 @@ public sealed class LevelSolver
     /// <summary>Told what the search is doing, now and then.</summary>
     public Action<string>? Progress { get; init; }
 
-    /// <summary>A winning attempt, or none when the search found none within the level's shot budget.</summary>
+    /// <summary>A winning attempt, or none when the search found none within the level's shot budget; may run beside <see cref="FindLoss"/>.</summary>
     public Attempt? FindWin()
     {
         var start = Start();
@@ -104,23 +108,22 @@ public sealed class LevelSolver
         return null;
     }
 
-    /// <summary>A sequence that loses the level: every shot of the budget aimed back, away from the level, or failing that, the first other aim that loses.</summary>
+    /// <summary>
+    /// A sequence that loses the level: every shot of the budget aimed back, away from the level, or
+    /// failing that, the first other aim that loses. The aims are played side by side.
+    /// </summary>
     public Attempt? FindLoss()
     {
         var facts = Facts();
         var length = Math.Max(facts.MinDrag + 1f, Math.Min(facts.MaxDrag - 1f, facts.MinDrag + 60f));
-        var allowed = Start().Outcome.ShotsAllowed;
-        foreach (var yaw in new[] { 180f, 150f, -150f, 90f, -90f })
-        {
-            var shots = Enumerable.Repeat(new ShotPlan(yaw, length), Math.Max(1, allowed)).ToList();
-            var attempt = Play(shots);
-            if (attempt.Outcome is { Ended: true, Won: false })
-            {
-                return attempt;
-            }
-        }
-        return null;
+        var shotCount = Math.Max(1, Start().Outcome.ShotsAllowed);
+        var sequences = new[] { 180f, 150f, -150f, 90f, -90f }
+            .Select(yaw => (IReadOnlyList<ShotPlan>)Enumerable.Repeat(new ShotPlan(yaw, length), shotCount).ToList())
+            .ToList();
+        return PlayInOrder(sequences, Loses, 1).FirstOrDefault(Loses);
     }
+
+    private static bool Loses(Attempt attempt) => attempt.Outcome is { Ended: true, Won: false };
 
     /// <summary>Each attempt of the beam followed by each plan.</summary>
     private List<Attempt> Expand(List<Attempt> beam, IReadOnlyList<ShotPlan> plans) =>
@@ -130,17 +133,27 @@ public sealed class LevelSolver
     private List<Attempt> Refine(List<Attempt> promising, LevelFacts facts) =>
         Run([.. promising.SelectMany(attempt => Finer(attempt.Shots[^1], facts).Select(plan => (IReadOnlyList<ShotPlan>)[.. attempt.Shots.SkipLast(1), plan]))]);
 
+    /// <summary>The sequences played up to the end of the first batch holding a win, in their order, less the dead ends.</summary>
+    private List<Attempt> Run(List<IReadOnlyList<ShotPlan>> sequences)
+    {
+        var played = PlayInOrder(sequences, static a => a.Outcome.Won, BatchSize);
+        Tried += played.Count;
+        Progress?.Invoke($"{Tried} candidates played");
+        return [.. played.Where(static a => !a.IsDeadEnd)];
+    }
+
     /// <summary>
     /// Plays the sequences in parallel, one fresh world each, and stops at the end of the first batch
-    /// (a fixed run of the list) holding a win: which sequences count, and so the result, is the same
-    /// however many threads there are and however they ran. The results keep the sequences' order.
+    /// (a fixed run of the list) holding an attempt that meets the goal: which sequences count, and so
+    /// the result, is the same however many threads there are and however they ran. The attempts up
+    /// to there, in the sequences' order.
     /// </summary>
     /// <remarks>
     /// The threads take the sequences one by one in list order rather than a batch at a time, so that
-    /// none waits for the slowest of a batch; sequences taken past the end once a win is known are
+    /// none waits for the slowest of a batch; sequences taken past the end once the goal is met are
     /// dropped, as a batch-at-a-time run would not have played them.
     /// </remarks>
-    private List<Attempt> Run(List<IReadOnlyList<ShotPlan>> sequences)
+    private List<Attempt> PlayInOrder(List<IReadOnlyList<ShotPlan>> sequences, Func<Attempt, bool> goal, int batchSize)
     {
         var played = new Attempt[sequences.Count];
         var end = sequences.Count;
@@ -152,9 +165,9 @@ public sealed class LevelSolver
             {
                 var attempt = Play(sequences[i]);
                 played[i] = attempt;
-                if (attempt.Outcome.Won)
+                if (goal(attempt))
                 {
-                    EndBefore(ref end, Math.Min(sequences.Count, ((i / BatchSize) + 1) * BatchSize));
+                    EndBefore(ref end, Math.Min(sequences.Count, ((i / batchSize) + 1) * batchSize));
                 }
                 if (Interlocked.Increment(ref finished) % BatchSize == 0)
                 {
@@ -162,9 +175,7 @@ public sealed class LevelSolver
                 }
             }
         });
-        Tried += end;
-        Progress?.Invoke($"{Tried} candidates played");
-        return [.. played.Take(end).Where(static a => !a.IsDeadEnd)];
+        return [.. played.Take(end)];
     }
 
     /// <summary>Lowers the end to the limit, unless another thread has lowered it further already.</summary>
@@ -193,14 +204,27 @@ public sealed class LevelSolver
     private static IEnumerable<Attempt> Distinct(IEnumerable<Attempt> attempts) =>
         attempts.DistinctBy(static a => (a.Outcome.EnemiesDead, a.Outcome.FriendsDead, a.TriggersFired, a.Digest));
 
-    /// <summary>
-    /// Plays the shots from a fresh world, each taken as soon as the last one has finished, and steps
-    /// on until the level has taken stock (or ended and settled).
-    /// </summary>
+    /// <summary>The shots played from a fresh world.</summary>
     private Attempt Play(IReadOnlyList<ShotPlan> shots)
     {
-        using var run = new LevelRun(scenes, Level, width, height, fps, []);
+        using var run = Open();
+        return PlayOn(run, shots);
+    }
+
+    /// <summary>A fresh world of the level stepped through its opening, until a shot may be taken (or the level has ended).</summary>
+    private LevelRun Open()
+    {
+        var run = new LevelRun(scenes, Level, width, height, fps, []);
         run.StepUntil(static r => r.ReadyToShoot || r.Ended, framesPerShot);
+        return run;
+    }
+
+    /// <summary>
+    /// Plays the shots from an opened world, each taken as soon as the last one has finished, and steps
+    /// on until the level has taken stock (or ended and settled).
+    /// </summary>
+    private Attempt PlayOn(LevelRun run, IReadOnlyList<ShotPlan> shots)
+    {
         foreach (var shot in shots)
         {
             var limit = run.Frame + framesPerShot;
@@ -238,17 +262,22 @@ public sealed class LevelSolver
     }
 
     /// <summary>The level played with no shot, once: both searches begin from it.</summary>
-    private Attempt Start() => start ??= Play([]);
+    private Attempt Start() => opening.Value.Start;
 
     /// <summary>The level's facts, read once from a world made ready to shoot.</summary>
-    private LevelFacts Facts() => facts ??= ReadFacts();
+    private LevelFacts Facts() => opening.Value.Facts;
 
-    private LevelFacts ReadFacts()
+    /// <summary>One world serves both: the facts are read where the opening ends, then it plays on with no shot.</summary>
+    private (Attempt, LevelFacts) PlayOpening()
     {
-        using var run = new LevelRun(scenes, Level, width, height, fps, []);
-        run.StepUntil(static r => r.ReadyToShoot || r.Ended, framesPerShot);
-        return run.Facts();
+        using var run = Open();
+        var facts = run.Facts();
+        return (PlayOn(run, []), facts);
     }
+
+    /// <summary>Runs the work on the scheduler the plays share, waiting for it, so that it takes one of their threads rather than one more.</summary>
+    private T OnScheduler<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.None, parallel.TaskScheduler!).GetAwaiter().GetResult();
 
     /// <summary>The candidate shots, cheapest first: straight away, then after waits, then after tapping each 3D button.</summary>
     private static IEnumerable<(string Name, IReadOnlyList<ShotPlan> Plans)> Stages(LevelFacts facts)

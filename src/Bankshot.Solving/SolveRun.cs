@@ -9,7 +9,9 @@ namespace Bankshot.Solving;
 /// <summary>
 /// The solve command: for each level, a winning sequence found by <see cref="LevelSolver"/> and a
 /// losing one, printed with the time they took, then a table of every level;
-/// <see cref="SolveResult.SomeMissing"/> when a level has no winning or no losing sequence.
+/// <see cref="SolveResult.SomeMissing"/> when a level has no winning or no losing sequence. The
+/// levels are searched at once, their plays sharing the threads asked for, so that no thread waits
+/// while one level finishes its last few candidates; each level's report is printed in level order.
 /// </summary>
 public static class SolveRun
 {
@@ -40,17 +42,29 @@ public static class SolveRun
         }
         output.WriteLine($"Solving {levels.Count} level(s) on {options.Threads} thread(s), screen {Screen.DefaultWidth}x{Screen.DefaultHeight}, {options.Fps} fps.");
         var total = Stopwatch.StartNew();
-        var rows = new List<Row>();
-        foreach (var level in levels)
+        var plays = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, options.Threads).ConcurrentScheduler;
+        var solving = levels.Select(level => OwnThread(() =>
         {
-            rows.Add(Solve(content, scenes, level, options, output, progress));
+            var report = new StringWriter();
+            return (Row: Solve(content, scenes, plays, level, options, report, progress), Report: report.ToString());
+        })).ToList();
+        var rows = new List<Row>();
+        foreach (var level in solving)
+        {
+            var (row, report) = level.GetAwaiter().GetResult();
+            output.Write(report);
+            rows.Add(row);
         }
         output.WriteLine();
         WriteTable(rows, total.Elapsed, options, output);
         return rows.TrueForAll(static r => r.Win is not null && r.Loss is not null) ? SolveResult.AllFound : SolveResult.SomeMissing;
     }
 
-    private static Row Solve(ContentSceneSource content, ISceneSource scenes, string level, SolveOptions options, TextWriter output, TextWriter progress)
+    /// <summary>A thread of its own for work that mostly waits on the plays, so that it never holds one of the pool's threads.</summary>
+    private static Task<T> OwnThread<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    private static Row Solve(ContentSceneSource content, ISceneSource scenes, TaskScheduler plays, string level, SolveOptions options, TextWriter output, TextWriter progress)
     {
         if (content.Check(level) is { Count: > 0 } faults)
         {
@@ -63,7 +77,7 @@ public static class SolveRun
         }
         var clock = Stopwatch.StartNew();
         var lastReport = TimeSpan.Zero;
-        var solver = new LevelSolver(scenes, level, Screen.DefaultWidth, Screen.DefaultHeight, options.Fps, options.Threads)
+        var solver = new LevelSolver(scenes, level, Screen.DefaultWidth, Screen.DefaultHeight, options.Fps, options.Threads, plays)
         {
             Progress = message =>
             {
@@ -78,9 +92,10 @@ public static class SolveRun
                 }
             },
         };
+        var losing = OwnThread(solver.FindLoss);
         var win = solver.FindWin();
         var winTime = clock.Elapsed;
-        var loss = solver.FindLoss();
+        var loss = losing.GetAwaiter().GetResult();
         clock.Stop();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level}: {(win is null ? "NO winning sequence found" : $"won with {Plural(win.Shots.Count, "shot")}")} in {winTime.TotalSeconds:0.0} s ({solver.Tried} candidates played)"));
         if (win is not null)
