@@ -5,9 +5,9 @@ namespace Bankshot.Platform.Ui;
 
 /// <summary>
 /// The root of a user interface drawn over the world. Its widgets are laid out in reference pixels
-/// and scaled so that the reference size fits the window whole; in a portrait window the reference
-/// is turned on its side (720 × 1280 for 1280 × 720), so that text on a phone-shaped window stays
-/// as large as on a landscape one of the same width.
+/// and scaled so that the reference size fits the window whole; in a portrait window a landscape
+/// reference is turned on its side (720 × 1280 for 1280 × 720), so that text on a phone-shaped window
+/// stays as large as on a landscape one of the same width.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -31,15 +31,12 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The reference size the widgets are laid out in now: turned on its side in a portrait window.</summary>
-    public System.Numerics.Vector2 LayoutSize
-    {
-        get
-        {
-            var (wide, narrow) = (Math.Max(ReferenceWidth, ReferenceHeight), Math.Min(ReferenceWidth, ReferenceHeight));
-            return Screen.Height > Screen.Width ? new(narrow, wide) : new(wide, narrow);
-        }
-    }
+    /// <summary>
+    /// The reference size the widgets are laid out in now: a landscape reference turned on its side in a
+    /// portrait window. A reference drawn upright already (a card that fits either window) stays as it is.
+    /// </summary>
+    public System.Numerics.Vector2 LayoutSize =>
+        Screen.Height > Screen.Width && ReferenceWidth > ReferenceHeight ? new(ReferenceHeight, ReferenceWidth) : new(ReferenceWidth, ReferenceHeight);
 
     /// <summary>The whole screen.</summary>
     public static PixelRect ScreenRect => new(0f, 0f, Screen.Width, Screen.Height);

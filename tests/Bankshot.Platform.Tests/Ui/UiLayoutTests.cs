@@ -39,6 +39,22 @@ public sealed class UiLayoutTests : IDisposable
         });
     }
 
+    /// <summary>A card laid out upright (the pause panel's 720 × 900) fits a landscape window whole: it is not turned.</summary>
+    [Theory]
+    [InlineData(1280, 720, 0.8f)]
+    [InlineData(540, 960, 0.75f)]
+    public void AnUprightReferenceStaysUprightInEveryWindow(int width, int height, float scale)
+    {
+        host.Run(() =>
+        {
+            Screen.Resize(width, height);
+            var upright = new GameObject("Upright").AddComponent<Canvas>();
+            (upright.ReferenceWidth, upright.ReferenceHeight) = (720f, 900f);
+            Assert.Equal(new Vector2(720f, 900f), upright.LayoutSize);
+            Assert.Equal(scale, upright.Scale, 3);
+        });
+    }
+
     [Fact]
     public void ARowPlacesActiveChildrenLeftToRightWithSpacing()
     {
