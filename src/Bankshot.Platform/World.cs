@@ -146,7 +146,11 @@ public sealed class World : IDisposable
         RunPhase(BehaviourPhases.UpdateSlot);
         Routines.RunAfterFrameSteps();
         RunPhase(BehaviourPhases.LateUpdateSlot);
-        draw?.Invoke();
+        if (draw is not null)
+        {
+            Simulation?.PrepareDraw(Clock.StepFraction);
+            draw();
+        }
         Routines.RunEndOfFrame();
         Objects.FlushDeferredDestroys();
         Scenes.ProcessPending();

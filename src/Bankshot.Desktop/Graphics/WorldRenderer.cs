@@ -122,7 +122,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         world.FindObjectsOfType(meshRenderers);
         foreach (var renderer in meshRenderers)
         {
-            var model = renderer.Transform.LocalToWorld;
+            var model = renderer.Transform.DrawnLocalToWorld;
             if (renderer.DrawOnTop)
             {
                 onTop.Add(onScreen.Mesh(renderer.Mesh, model), model, renderer.Color);
