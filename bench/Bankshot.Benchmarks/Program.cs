@@ -7,4 +7,10 @@ if (args is ["interleaved-physics", ..])
     PhysicsBenchmarks.MeasureInterleaved(Console.Out);
     return;
 }
+// "smooth-motion" prints how evenly a moving body is drawn from frame to frame (see MotionSmoothness).
+if (args is ["smooth-motion", ..])
+{
+    MotionSmoothness.Measure(Console.Out);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
