@@ -33,7 +33,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // hide the pixels behind them before those are shaded.
     private readonly MeshBatch casters = new();
     private readonly MeshBatch receivers = new();
-    private readonly MeshBatch shadowCasters = new();
+    private readonly MeshBatch shadowCasters = new(positionsOnly: true);
     private readonly MeshBatch emissive = new();
     private readonly MeshBatch onTop = new();
     // Soft sprites blend over the scene first, light-adding ones go on top.
