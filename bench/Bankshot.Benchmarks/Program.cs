@@ -19,4 +19,10 @@ switch (args)
         LevelFrameBenchmarks.MeasureInterleaved(Console.Out);
         return;
 }
+// "smooth-motion" prints how evenly a moving body is drawn from frame to frame (see MotionSmoothness).
+if (args is ["smooth-motion", ..])
+{
+    MotionSmoothness.Measure(Console.Out);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

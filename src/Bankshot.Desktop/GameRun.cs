@@ -290,7 +290,8 @@ internal static class GameRun
         host.Run(() => AudioOutput.Backend = audio);
         try
         {
-            using var drawing = new WindowDrawing(world, faults, screenshot);
+            // Uncapped, the drawing still aims at 60 frames a second.
+            using var drawing = new WindowDrawing(world, faults, screenshot, options.Uncapped ? 60 : fps);
             var frameClock = new Stopwatch();
             var hasBeenFocused = false;
             for (long frame = 0; !quit.Requested && !world.QuitRequested && !Raylib.WindowShouldClose() && (options.Frames is not { } limit || frame < limit); frame++)
@@ -310,7 +311,14 @@ internal static class GameRun
                 audio.Update();
                 AnswerWindowKeys(world, faults, input);
                 window.Follow();
-                stats?.Add(frameClock.Elapsed.TotalMilliseconds, drawing.DrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                // The cap waits here rather than inside raylib's end of the frame, so that the drawing's own time
+                // is measured without the wait.
+                var rest = options.Uncapped ? 0.0 : (1.0 / fps) - frameClock.Elapsed.TotalSeconds;
+                if (rest > 0.0)
+                {
+                    Raylib.WaitTime(rest);
+                }
+                stats?.Add(frameClock.Elapsed.TotalMilliseconds, drawing.DrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, drawing.SceneScale);
             }
             if (screenshot is not null && drawing.Saved is null)
             {
@@ -342,7 +350,8 @@ internal static class GameRun
         Raylib.InitWindow(windowWidth, windowHeight, "Bankshot");
         RaylibInput.WatchPresses(world.Log);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : fps);
+        // The window loop keeps the frame rate itself.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
         {
             world.Settings.Fullscreen = true;

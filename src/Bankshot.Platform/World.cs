@@ -160,7 +160,11 @@ public sealed class World : IDisposable
         RunPhase(BehaviourPhases.UpdateSlot);
         Routines.RunAfterFrameSteps(held);
         RunPhase(BehaviourPhases.LateUpdateSlot);
-        draw?.Invoke();
+        if (draw is not null)
+        {
+            Simulation?.PrepareDraw(Clock.StepFraction);
+            draw();
+        }
         Routines.RunEndOfFrame(held);
         Objects.FlushDeferredDestroys();
         Scenes.ProcessPending();

@@ -8,9 +8,10 @@ namespace Bankshot.Desktop.Graphics;
 /// <summary>
 /// Collects many coloured primitive meshes, already moved into world space, into a few large GPU
 /// meshes drawn with one call each. A software renderer pays heavily per draw call, and a scene holds
-/// hundreds of small parts.
+/// hundreds of small parts. A batch of positions only (for a depth pass) skips the normals and colours,
+/// which are most of the work of adding a part and of sending it.
 /// </summary>
-internal sealed unsafe class MeshBatch : IDisposable
+internal sealed unsafe class MeshBatch(bool positionsOnly = false) : IDisposable
 {
     private const int ChunkVertices = 60000;
     private const int ChunkIndices = ChunkVertices * 3;
@@ -38,7 +39,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         if (current == chunks.Count)
         {
-            chunks.Add(new Chunk());
+            chunks.Add(new Chunk(positionsOnly));
         }
         var chunk = chunks[current];
         if (chunk.VertexCount + data.Positions.Length > ChunkVertices || chunk.IndexCount + data.Indices.Length > ChunkIndices)
@@ -47,26 +48,19 @@ internal sealed unsafe class MeshBatch : IDisposable
             Add(data, model, color);
             return;
         }
-        var normalMatrix = NormalMatrix(model);
-        var rgba = RaylibMath.ToRaylib(color);
         var mesh = chunk.Mesh;
         var first = chunk.VertexCount;
         for (var i = 0; i < data.Positions.Length; i++)
         {
             var p = Vector3.Transform(data.Positions[i], model);
-            var n = Vector3.Normalize(Vector3.TransformNormal(data.Normals[i], normalMatrix));
             var v = (first + i) * 3;
             mesh.Vertices[v] = p.X;
             mesh.Vertices[v + 1] = p.Y;
             mesh.Vertices[v + 2] = p.Z;
-            mesh.Normals[v] = n.X;
-            mesh.Normals[v + 1] = n.Y;
-            mesh.Normals[v + 2] = n.Z;
-            var c = (first + i) * 4;
-            mesh.Colors[c] = rgba.R;
-            mesh.Colors[c + 1] = rgba.G;
-            mesh.Colors[c + 2] = rgba.B;
-            mesh.Colors[c + 3] = rgba.A;
+        }
+        if (!positionsOnly)
+        {
+            AddSurface(mesh, first, data, model, color);
         }
         // Our view keeps +x on the right while looking along +z, a mirror of OpenGL's frame, so outward
         // faces are wound the other way round to face the camera; a mirroring model already turns them.
@@ -81,6 +75,26 @@ internal sealed unsafe class MeshBatch : IDisposable
         chunk.VertexCount += data.Positions.Length;
         chunk.IndexCount += indices.Length;
         chunk.Dirty = true;
+    }
+
+    /// <summary>Fills the normals and the colour of the vertices just added from <paramref name="first"/> on.</summary>
+    private static void AddSurface(Mesh mesh, int first, MeshData data, Matrix4x4 model, Color color)
+    {
+        var normalMatrix = NormalMatrix(model);
+        var rgba = RaylibMath.ToRaylib(color);
+        for (var i = 0; i < data.Normals.Length; i++)
+        {
+            var n = Vector3.Normalize(Vector3.TransformNormal(data.Normals[i], normalMatrix));
+            var v = (first + i) * 3;
+            mesh.Normals[v] = n.X;
+            mesh.Normals[v + 1] = n.Y;
+            mesh.Normals[v + 2] = n.Z;
+            var c = (first + i) * 4;
+            mesh.Colors[c] = rgba.R;
+            mesh.Colors[c + 1] = rgba.G;
+            mesh.Colors[c + 2] = rgba.B;
+            mesh.Colors[c + 3] = rgba.A;
+        }
     }
 
     /// <summary>
@@ -123,8 +137,11 @@ internal sealed unsafe class MeshBatch : IDisposable
             }
             var mesh = chunk.Mesh;
             Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, chunk.VertexCount * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, chunk.VertexCount * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, chunk.VertexCount * 4, 0);
+            if (!positionsOnly)
+            {
+                Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, chunk.VertexCount * 3 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, chunk.VertexCount * 4, 0);
+            }
             Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, chunk.IndexCount * sizeof(ushort), 0);
             chunk.Dirty = false;
         }
@@ -156,15 +173,15 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     private sealed class Chunk
     {
-        public Chunk()
+        public Chunk(bool positionsOnly)
         {
             var mesh = new Mesh
             {
                 VertexCount = ChunkVertices,
                 TriangleCount = ChunkIndices / 3,
                 Vertices = (float*)Raylib.MemAlloc(ChunkVertices * 3 * sizeof(float)),
-                Normals = (float*)Raylib.MemAlloc(ChunkVertices * 3 * sizeof(float)),
-                Colors = (byte*)Raylib.MemAlloc(ChunkVertices * 4),
+                Normals = positionsOnly ? null : (float*)Raylib.MemAlloc(ChunkVertices * 3 * sizeof(float)),
+                Colors = positionsOnly ? null : (byte*)Raylib.MemAlloc(ChunkVertices * 4),
                 Indices = (ushort*)Raylib.MemAlloc(ChunkIndices * sizeof(ushort)),
             };
             Raylib.UploadMesh(ref mesh, true);

@@ -48,25 +48,26 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(n, toLight)), 0.0015);
             float reference = p.z - bias;
-            float lit = 0.0;
-            // Whole-texel offsets are applied in texel space: the coordinates are worked out once for all nine.
-            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(-1, -1)).r);
-            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(-1, 0)).r);
-            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(-1, 1)).r);
-            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(0, -1)).r);
-            lit += step(reference, texture(shadowMap, p.xy).r);
-            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(0, 1)).r);
-            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(1, -1)).r);
-            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(1, 0)).r);
-            lit += step(reference, textureOffset(shadowMap, p.xy, ivec2(1, 1)).r);
-            return lit / 9.0;
+            // Bilinear filtering of four depth comparisons: the two by two texels around the point, weighted by how
+            // near it lies to each. A shadow's edge fades across a texel about as softly as under a box filter of
+            // nine comparisons, for less than half the lookups.
+            vec2 size = vec2(textureSize(shadowMap, 0));
+            vec2 texel = p.xy * size - 0.5;
+            vec2 corner = floor(texel);
+            vec2 weight = texel - corner;
+            vec2 uv = (corner + 0.5) / size;
+            float a = step(reference, texture(shadowMap, uv).r);
+            float b = step(reference, textureOffset(shadowMap, uv, ivec2(1, 0)).r);
+            float c = step(reference, textureOffset(shadowMap, uv, ivec2(0, 1)).r);
+            float d = step(reference, textureOffset(shadowMap, uv, ivec2(1, 1)).r);
+            return mix(mix(a, b, weight.x), mix(c, d, weight.x), weight.y);
         }
 
         void main()
         {
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, toLight), 0.0);
-            // Only a face turned to the light can be in shadow: the rest skips the nine lookups.
+            // Only a face turned to the light can be in shadow: the rest skips the lookups.
             float shadow = diffuse > 0.0 ? mix(1.0, litFraction(n), shadowStrength) : 1.0;
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 toEye = normalize(viewPosition - fragPosition);

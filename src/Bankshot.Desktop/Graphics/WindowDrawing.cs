@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Bankshot.Platform;
+using Bankshot.Platform.Rendering;
 using Raylib_cs;
 
 namespace Bankshot.Desktop.Graphics;
@@ -14,11 +15,19 @@ internal sealed class WindowDrawing : IDisposable
     private readonly FontSet fonts = new();
     private readonly UiRenderer ui;
     private readonly Stopwatch clock = new();
+    private readonly SceneResolution resolution;
 
-    /// <summary>Draws into the open window; <paramref name="screenshot"/> is where a saved frame goes, if anywhere.</summary>
-    public WindowDrawing(World world, FaultOverlay faults, ScreenshotFile? screenshot)
+    /// <summary>
+    /// Draws into the open window; <paramref name="screenshot"/> is where a saved frame goes, if anywhere. The
+    /// scene is drawn at fewer pixels while drawing a frame takes longer than its share of a second at
+    /// <paramref name="framesPerSecond"/>.
+    /// </summary>
+    public WindowDrawing(World world, FaultOverlay faults, ScreenshotFile? screenshot, int framesPerSecond)
     {
         this.world = world;
+        // Never fewer pixels than a full-HD picture: a window up to that size is drawn as it is, and a larger one
+        // is not blurred more than a slow frame rate would hurt.
+        resolution = new SceneResolution(1000.0 / framesPerSecond, minimumPixels: 1920 * 1080);
         this.faults = faults;
         this.screenshot = screenshot;
         ui = new UiRenderer(fonts);
@@ -35,6 +44,9 @@ internal sealed class WindowDrawing : IDisposable
     /// <summary>Whether the screenshot was saved; none until one was tried.</summary>
     public bool? Saved { get; private set; }
 
+    /// <summary>The share of the window's width and height the 3D scene is drawn at.</summary>
+    public float SceneScale => resolution.Scale;
+
     /// <summary>How long the last frame took to draw, in milliseconds.</summary>
     public double DrawMilliseconds => clock.Elapsed.TotalMilliseconds;
 
@@ -44,7 +56,7 @@ internal sealed class WindowDrawing : IDisposable
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        renderer.Draw(world, width, height);
+        renderer.Draw(world, width, height, resolution.SceneSize(width, height));
         ui.Draw(world, height);
         InterstitialOverlay.Draw(world.Ads, fonts, width, height);
         faults.Draw(fonts, width, height);
@@ -66,5 +78,6 @@ internal sealed class WindowDrawing : IDisposable
         clock.Restart();
         Draw(SaveThisFrame);
         clock.Stop();
+        resolution.AddFrame(clock.Elapsed.TotalMilliseconds);
     }
 }

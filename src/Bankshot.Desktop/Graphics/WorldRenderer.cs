@@ -28,11 +28,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly RenderTexture2D shadowTarget;
     private readonly Texture2D softDot;
     private readonly Locations locations;
+    private RenderTexture2D? sceneTarget;
     // Casters are drawn before the floors and walls that receive their shadows: the parts in front then
     // hide the pixels behind them before those are shaded.
     private readonly MeshBatch casters = new();
     private readonly MeshBatch receivers = new();
-    private readonly MeshBatch shadowCasters = new();
+    private readonly MeshBatch shadowCasters = new(positionsOnly: true);
     private readonly MeshBatch emissive = new();
     private readonly MeshBatch onTop = new();
     // Soft sprites blend over the scene first, light-adding ones go on top.
@@ -59,8 +60,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetTextureFilter(softDot, TextureFilter.Bilinear);
     }
 
-    /// <summary>Draws the world as its main camera sees it into the current target, or only its background when it has no camera.</summary>
-    public void Draw(World world, int width, int height)
+    /// <summary>
+    /// Draws the world as its main camera sees it over the whole window, or only its background when it has
+    /// no camera. A scene size smaller than the window's is drawn into a picture of that size and scaled up
+    /// to fill the window.
+    /// </summary>
+    public void Draw(World world, int width, int height, (int Width, int Height) scene)
     {
         var camera = Camera.Main;
         if (camera is null)
@@ -75,9 +80,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         var aspect = (float)width / height;
         var light = Light.Main;
-        FillBatches(world, new Detail(camera, aspect, height), new Detail(light));
+        FillBatches(world, new Detail(camera, aspect, scene.Height), new Detail(light));
         var lightViewProjection = LightViewProjection(camera, light);
         DrawShadowMap(lightViewProjection, light is not null);
+        if (scene == (width, height))
+        {
+            DrawScene(camera, light, lightViewProjection, aspect);
+            return;
+        }
+        var target = SceneTarget(scene);
+        Raylib.BeginTextureMode(target);
+        DrawScene(camera, light, lightViewProjection, aspect);
+        Raylib.EndTextureMode();
+        // Copied as it is, not blended: the scene's own blending left its picture partly transparent. Its rows run
+        // bottom up, which a source of negative height turns the right way up.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, scene.Width, -scene.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawScene(Camera camera, Light? light, Matrix4x4 lightViewProjection, float aspect)
+    {
         Raylib.ClearBackground(RaylibMath.ToRaylib(camera.Background));
         SetLightUniforms(camera, light, lightViewProjection);
         BeginView(camera.ViewMatrix, camera.ProjectionMatrix(aspect));
@@ -97,6 +121,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>The picture the scene is drawn into when smaller than the window, made again when its size changes; filtered as it is scaled up.</summary>
+    private RenderTexture2D SceneTarget((int Width, int Height) size)
+    {
+        if (sceneTarget is { } kept && (kept.Texture.Width, kept.Texture.Height) == size)
+        {
+            return kept;
+        }
+        if (sceneTarget is { } old)
+        {
+            Raylib.UnloadRenderTexture(old);
+        }
+        var target = Raylib.LoadRenderTexture(size.Width, size.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        sceneTarget = target;
+        return target;
     }
 
     private void DrawShadowMap(Matrix4x4 lightViewProjection, bool hasLight)
@@ -122,7 +163,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         world.FindObjectsOfType(meshRenderers);
         foreach (var renderer in meshRenderers)
         {
-            var model = renderer.Transform.LocalToWorld;
+            var model = renderer.Transform.DrawnLocalToWorld;
             if (renderer.DrawOnTop)
             {
                 onTop.Add(onScreen.Mesh(renderer.Mesh, model), model, renderer.Color);
@@ -331,6 +372,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         emissive.Dispose();
         onTop.Dispose();
         Raylib.UnloadTexture(softDot);
+        if (sceneTarget is { } target)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
         Rlgl.UnloadFramebuffer(shadowTarget.Id);
         Rlgl.UnloadTexture(shadowTarget.Depth.Id);
         Raylib.UnloadShader(litShader);

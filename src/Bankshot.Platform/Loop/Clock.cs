@@ -47,6 +47,12 @@ public sealed class Clock
 
     public float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
 
+    /// <summary>
+    /// How far the frame's time stands past the latest fixed step, as a fraction of a step (0 to under 1):
+    /// drawing places moving bodies that far from the step before toward the latest one.
+    /// </summary>
+    public float StepFraction => (float)Math.Clamp(Accumulator.Remainder / Accumulator.StepLength, 0.0, 1.0);
+
     internal bool InFixedStep { get; set; }
 
     /// <summary>Starts a frame of the given real length and returns the fixed steps owed.</summary>

@@ -16,6 +16,9 @@ public sealed class FixedStepAccumulator(double stepLength, int maxStepsPerFrame
 
     public int MaxStepsPerFrame { get; } = maxStepsPerFrame;
 
+    /// <summary>Seconds carried over to the next frame, 0 to under one step: how far time has gone past the latest step.</summary>
+    public double Remainder => owed;
+
     /// <summary>Adds a frame's scaled time (seconds, not negative) and returns the number of fixed steps to run now.</summary>
     public int Advance(double scaledDelta)
     {

@@ -21,6 +21,12 @@ internal sealed class PhysicsBody
     private bool swept;
     private JVector targetPosition;
     private JQuaternion targetOrientation;
+    // The pose at the start and at the end of the latest step, for drawing in between; none before a first step.
+    private bool stepped;
+    private JVector fromPosition;
+    private JQuaternion fromOrientation;
+    private JVector toPosition;
+    private JQuaternion toOrientation;
 
     internal PhysicsBody(Jitter2.World jitter, Transform transform, Rigidbody? owner)
     {
@@ -106,6 +112,14 @@ internal sealed class PhysicsBody
     /// <summary>Before the step: note the depth and take over a pose set through the transform. Kinematic bodies get the velocity that carries them there in one step, so they push what they meet.</summary>
     internal void PrepareStep(float deltaTime)
     {
+        TakeOverTransform(deltaTime);
+        ref var data = ref state.Data;
+        fromPosition = data.Position;
+        fromOrientation = data.Orientation;
+    }
+
+    private void TakeOverTransform(float deltaTime)
+    {
         var now = TransformStamp.Of(Transform, out var depth);
         Depth = depth;
         if (now == stamp)
@@ -160,6 +174,31 @@ internal sealed class PhysicsBody
         Motion = swept ? position - Position : JVector.Zero;
         Position = position;
         swept = true;
+        toPosition = position;
+        toOrientation = data.Orientation;
+        stepped = true;
+    }
+
+    /// <summary>
+    /// Before drawing: a dynamic body that the latest step moved, and that nothing has moved since, is drawn
+    /// the fraction of the way from its pose before that step to its pose after it. Anything else (at rest,
+    /// kinematic, just created, or placed by game code since the step) is drawn where its transform holds it.
+    /// </summary>
+    internal void PrepareDraw(float stepFraction)
+    {
+        var moving = stepped && state.Data.MotionType == MotionType.Dynamic && (fromPosition != toPosition || fromOrientation != toOrientation);
+        Transform.DrawCorrection = moving && TransformStamp.Of(Transform) == stamp ? DrawCorrection(stepFraction) : null;
+    }
+
+    /// <summary>The rigid move, in world space, from the pose after the step to the pose the fraction of the way there.</summary>
+    private Matrix4x4 DrawCorrection(float stepFraction)
+    {
+        var to = toOrientation.ToNumerics();
+        var position = Vector3.Lerp(fromPosition.ToNumerics(), toPosition.ToNumerics(), stepFraction);
+        var rotation = Quaternion.Slerp(fromOrientation.ToNumerics(), to, stepFraction);
+        return Matrix4x4.CreateTranslation(-toPosition.ToNumerics())
+            * Matrix4x4.CreateFromQuaternion(rotation * Quaternion.Conjugate(to))
+            * Matrix4x4.CreateTranslation(position);
     }
 
     /// <summary>Forgets any pending transform change, so the body's current pose stands (after the body itself was moved).</summary>

@@ -169,6 +169,15 @@ public sealed partial class PhysicsWorld : ISimulation, IDisposable
         triggers.Deliver();
     }
 
+    /// <inheritdoc/>
+    public void PrepareDraw(float stepFraction)
+    {
+        foreach (var body in bodies)
+        {
+            body.PrepareDraw(stepFraction);
+        }
+    }
+
     internal void Add(Collider collider)
     {
         if (!pendingColliders.Contains(collider))
@@ -208,6 +217,7 @@ public sealed partial class PhysicsWorld : ISimulation, IDisposable
             }
         }
         rigidbody.Body = null;
+        body.Transform.DrawCorrection = null;
         bodies.Remove(body);
         Jitter.Remove(body.Jitter);
     }

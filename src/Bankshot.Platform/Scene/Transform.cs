@@ -111,6 +111,29 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// The local-to-world matrix as the frame is drawn: where the physics moves this object or an
+    /// ancestor, the pose between its last two steps that the frame's time calls for (see
+    /// <see cref="Loop.Clock.StepFraction"/>); elsewhere <see cref="LocalToWorld"/>. Set just before drawing.
+    /// </summary>
+    public Matrix4x4 DrawnLocalToWorld
+    {
+        get
+        {
+            for (var t = this; t is not null; t = t.ParentInternal)
+            {
+                if (t.DrawCorrection is { } correction)
+                {
+                    return LocalToWorld * correction;
+                }
+            }
+            return LocalToWorld;
+        }
+    }
+
+    /// <summary>A rigid world-space move from the pose the transform holds to the one it is drawn in, for it and all it carries; none draws it as it is.</summary>
+    internal Matrix4x4? DrawCorrection { get; set; }
+
     public Vector3 TransformPoint(Vector3 local)
     {
         var world = Vector3.Transform(local * localScale, localRotation) + localPosition;
