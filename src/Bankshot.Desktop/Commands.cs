@@ -38,7 +38,7 @@ internal static class Commands
         var size = new Option<(int Width, int Height)?>("--size")
         {
             HelpName = "WxH",
-            Description = "Window size in pixels, as WxH (default 1280x720).",
+            Description = "Window size in pixels, as WxH (default: the size the window was left at, else 1280x720).",
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
