@@ -56,20 +56,31 @@ internal sealed class Materializer(Func<string, GameObject> templates) : IBuildC
         foreach (var (plan, component) in unfilled)
         {
             // A named look sets the effect's fields first, so that the fields written beside it adjust
-            // the look (a looping dust cloud) rather than being overwritten when it plays.
-            foreach (var (field, value) in plan.Fields.OrderBy(static f => f.Key.FieldType != typeof(ParticleStyle)))
-            {
-                var created = value.Create(this, field.GetValue(component));
-                if (created is ParticleStyle style && component is ParticleEffect effect)
-                {
-                    style.Apply(effect);
-                }
-                else
-                {
-                    field.SetValue(component, created);
-                }
-            }
+            // the look (a looping dust cloud) rather than being overwritten when it plays. Two passes in
+            // file order rather than a sort: the solver builds every level thousands of times.
+            Fill(plan, component, looks: true);
+            Fill(plan, component, looks: false);
         }
         unfilled.Clear();
+    }
+
+    private void Fill(ComponentPlan plan, Component component, bool looks)
+    {
+        foreach (var (field, value) in plan.Fields)
+        {
+            if ((field.FieldType == typeof(ParticleStyle)) != looks)
+            {
+                continue;
+            }
+            var created = value.Create(this, field.GetValue(component));
+            if (created is ParticleStyle style && component is ParticleEffect effect)
+            {
+                style.Apply(effect);
+            }
+            else
+            {
+                field.SetValue(component, created);
+            }
+        }
     }
 }

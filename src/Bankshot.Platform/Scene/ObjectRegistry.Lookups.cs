@@ -31,6 +31,9 @@ internal sealed partial class ObjectRegistry
     internal void FindLive<T>(List<T> found, bool includeInactive) where T : class
     {
         found.Clear();
+        // The per-frame lookups (canvases, cameras, lights) ask for sealed types: for those an exact type
+        // check says the same as the cast, which in this shared generic code is a slow runtime helper call.
+        var exact = typeof(T).IsSealed ? typeof(T) : null;
         foreach (var gameObject in objects)
         {
             if (gameObject is null || gameObject.IsTemplate || (!includeInactive && !gameObject.ActiveInHierarchy))
@@ -39,7 +42,7 @@ internal sealed partial class ObjectRegistry
             }
             foreach (var component in gameObject.Components)
             {
-                if (component is T match && (includeInactive || component is not Behaviour { Enabled: false }))
+                if ((exact is null || component.GetType() == exact) && component is T match && (includeInactive || component is not Behaviour { Enabled: false }))
                 {
                     found.Add(match);
                 }
