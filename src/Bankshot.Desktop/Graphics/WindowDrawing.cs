@@ -25,9 +25,9 @@ internal sealed class WindowDrawing : IDisposable
     public WindowDrawing(World world, FaultOverlay faults, ScreenshotFile? screenshot, int framesPerSecond)
     {
         this.world = world;
-        // Never fewer pixels than a full-HD picture: a window up to that size is drawn as it is, and a larger one
-        // is not blurred more than a slow frame rate would hurt.
-        resolution = new SceneResolution(1000.0 / framesPerSecond, minimumPixels: 1920 * 1080);
+        // A window up to full HD is drawn as it is; a larger one gets at least a full-HD picture while that keeps
+        // the frame rate, and below it no fewer pixels than 720p, past which the blur would hurt more.
+        resolution = new SceneResolution(1000.0 / framesPerSecond, ownResolutionPixels: 1920 * 1080, minimumPixels: 1280 * 720);
         this.faults = faults;
         this.screenshot = screenshot;
         ui = new UiRenderer(fonts);

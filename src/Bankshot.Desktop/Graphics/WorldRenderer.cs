@@ -29,6 +29,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Texture2D softDot;
     private readonly Locations locations;
     private RenderTexture2D? sceneTarget;
+    private TextureFilter sceneFilter;
     // Casters are drawn before the floors and walls that receive their shadows: the parts in front then
     // hide the pixels behind them before those are shaded.
     private readonly MeshBatch casters = new();
@@ -88,7 +89,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawScene(camera, light, lightViewProjection, aspect);
             return;
         }
-        var target = SceneTarget(scene);
+        var target = SceneTarget(scene, width % scene.Width == 0 && height % scene.Height == 0);
         Raylib.BeginTextureMode(target);
         DrawScene(camera, light, lightViewProjection, aspect);
         Raylib.EndTextureMode();
@@ -123,20 +124,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>The picture the scene is drawn into when smaller than the window, made again when its size changes; filtered as it is scaled up.</summary>
-    private RenderTexture2D SceneTarget((int Width, int Height) size)
+    /// <summary>
+    /// The picture the scene is drawn into when smaller than the window, made again when its size changes. One
+    /// that the window's size is a whole multiple of is enlarged pixel for pixel, which a software renderer does
+    /// faster than a filtered upscale and which shows the picture as sharp as it was drawn; any other is filtered.
+    /// </summary>
+    private RenderTexture2D SceneTarget((int Width, int Height) size, bool wholeMultiple)
     {
-        if (sceneTarget is { } kept && (kept.Texture.Width, kept.Texture.Height) == size)
+        var filter = wholeMultiple ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (sceneTarget is { } kept && (kept.Texture.Width, kept.Texture.Height) == size && sceneFilter == filter)
         {
             return kept;
         }
-        if (sceneTarget is { } old)
+        if (sceneTarget is { } old && (old.Texture.Width, old.Texture.Height) != size)
         {
             Raylib.UnloadRenderTexture(old);
+            sceneTarget = null;
         }
-        var target = Raylib.LoadRenderTexture(size.Width, size.Height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        var target = sceneTarget ?? Raylib.LoadRenderTexture(size.Width, size.Height);
+        Raylib.SetTextureFilter(target.Texture, filter);
         sceneTarget = target;
+        sceneFilter = filter;
         return target;
     }
 
