@@ -36,6 +36,9 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
     /// <summary>The levels' titles, as their HUDs show them, in the order of <see cref="GameScenes"/>; a level without one goes by its scene name.</summary>
     public string[] LevelTitles = [];
 
+    // Losses in a row of each level this session: a win, or a loss of another level, does not clear another's.
+    private readonly Dictionary<string, int> lossesInARow = new(StringComparer.Ordinal);
+
     /// <summary>The current level's position in <see cref="GameScenes"/>; -1 until the service has been created.</summary>
     public int LastScene { get; set; } = -1;
 
@@ -76,6 +79,12 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
         : FewestShots(level) is { } shots ? StarRating.For(shots, LevelSolution.Load(level)?.Par, HintUsed(level))
         : null;
 
+    /// <summary>The level's losses since its last win (or since the game started), this session.</summary>
+    public int LossesInARow(string level) => lossesInARow.GetValueOrDefault(level);
+
+    /// <summary>Counts a loss of the level.</summary>
+    public void RecordLoss(string level) => lossesInARow[level] = LossesInARow(level) + 1;
+
     /// <summary>Whether a hint has been shown on the level.</summary>
     public static bool HintUsed(string level) => Prefs.HasKey(HintUsedKeyPrefix + level);
 
@@ -96,6 +105,7 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
             Prefs.HasKey(FurthestLevelKey) ? Prefs.GetInt(FurthestLevelKey) : null);
         Prefs.SetInt(FewestShotsKeyPrefix + level, Math.Min(shots, record.FewestShots ?? int.MaxValue));
         Prefs.SetInt(StarsKeyPrefix + level, Math.Max(stars, record.Stars ?? 0));
+        lossesInARow.Remove(level);
         var position = Array.IndexOf(GameScenes, level);
         if (position >= 0)
         {

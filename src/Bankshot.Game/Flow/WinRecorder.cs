@@ -67,10 +67,14 @@ public sealed class WinRecorder : Behaviour
                 EndingTotals?.Text = Totals();
             }
         }
-        else if (state == GameStates.GameOver && recorded is { } win)
+        else if (state == GameStates.GameOver)
         {
-            ScenesManager.Withdraw(win);
-            recorded = null;
+            if (recorded is { } win)
+            {
+                ScenesManager.Withdraw(win);
+                recorded = null;
+            }
+            ScenesManager.Instance.RecordLoss(LevelName);
         }
     }
 

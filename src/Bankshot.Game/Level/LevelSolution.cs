@@ -60,7 +60,8 @@ public sealed record LevelSolution(int Width, int Height, IReadOnlyList<HintShot
             var shots = root.GetProperty("shots").EnumerateArray().Select(static shot => new HintShot(
                 Point(shot.GetProperty("press")),
                 Point(shot.GetProperty("release")),
-                shot.GetProperty("waitSeconds").GetSingle())).ToList();
+                shot.GetProperty("waitSeconds").GetSingle(),
+                shot.GetProperty("tapButton").GetInt32())).ToList();
             problem = width <= 0 || height <= 0 ? "the screen size is not positive"
                 : shots.Count == 0 ? "it holds no shot"
                 : shots.Exists(static s => !float.IsFinite(s.Press.X + s.Press.Y + s.Release.X + s.Release.Y + s.WaitSeconds) || s.WaitSeconds < 0f) ? "a shot's point or wait is not a number"
@@ -77,5 +78,9 @@ public sealed record LevelSolution(int Width, int Height, IReadOnlyList<HintShot
     private static Vector2 Point(JsonElement pointerEvent) => new(pointerEvent.GetProperty("x").GetSingle(), pointerEvent.GetProperty("y").GetSingle());
 }
 
-/// <summary>One shot of a solution: where its drag presses and lets go (pixels of the solution's screen, origin bottom-left), and the seconds waited before the press once the level was ready for it.</summary>
-public readonly record struct HintShot(Vector2 Press, Vector2 Release, float WaitSeconds);
+/// <summary>
+/// One shot of a solution: where its drag presses and lets go (pixels of the solution's screen,
+/// origin bottom-left), the seconds waited before the press once the level was ready for it, and
+/// the 3D button tapped first (its index among those on the screen, in scene order; -1 for none).
+/// </summary>
+public readonly record struct HintShot(Vector2 Press, Vector2 Release, float WaitSeconds, int TapButton);
