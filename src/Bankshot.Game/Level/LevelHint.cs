@@ -44,6 +44,7 @@ public sealed class LevelHint : Behaviour
     private PullingFinger? gesture;
     private float clock;
     private float readyAt;
+    private float shownAt;
     private bool ready;
     private int previewedShot = -1;
 
@@ -78,6 +79,7 @@ public sealed class LevelHint : Behaviour
             ScenesManager.UseHint(SceneManager.ActiveScene.Name);
         }
         ShownShot = level!.CurrentShotsCount;
+        shownAt = clock;
         Offer?.SetActive(false);
     }
 
@@ -123,12 +125,12 @@ public sealed class LevelHint : Behaviour
     }
 
     /// <summary>
-    /// Which period the ghost is in and where in it (0 to 1): with a wait, it holds pressed until it
-    /// pulls to let go at the plan's moment after the level was ready.
+    /// Which period the ghost is in and where in it (0 to 1): from the press once it shows, or with a
+    /// wait, held pressed until it pulls to let go at the plan's moment after the level was ready.
     /// </summary>
     private (int Cycle, float Phase) Phase(HintShot shot)
     {
-        var start = shot.WaitSeconds > 0f ? readyAt + shot.WaitSeconds + DragSeconds - (PullingFinger.LetGo * Period) : readyAt;
+        var start = shot.WaitSeconds > 0f ? readyAt + shot.WaitSeconds + DragSeconds - (PullingFinger.LetGo * Period) : Math.Max(readyAt, shownAt);
         if (clock < start)
         {
             return (1, 0.15f);
