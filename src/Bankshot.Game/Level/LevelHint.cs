@@ -40,7 +40,6 @@ public sealed class LevelHint : Behaviour
     public int LossesBeforeOffer = 2;
 
     private GameLevelManager? level;
-    private LevelSolution? solution;
     private PullingFinger? gesture;
     private float clock;
     private float readyAt;
@@ -52,18 +51,20 @@ public sealed class LevelHint : Behaviour
     public int ShownShot { get; private set; } = -1;
 
     /// <summary>Whether the level has a solution to hint from.</summary>
-    public bool Available => solution is not null && level is not null && level.CurrentShotsCount < solution.Par;
+    public bool Available => level is not null && Solution is { } solution && level.CurrentShotsCount < solution.Par;
+
+    // Read when first asked for, so that a level played with no hint (as the solver plays) reads no file.
+    private static LevelSolution? Solution => LevelSolution.OfActiveLevel();
 
     protected override void Awake() => Registered.Value = this;
 
     protected override void Start()
     {
         level = GameLevelManager.Insatnce;
-        solution = LevelSolution.OfActiveLevel();
         gesture = new PullingFinger(Finger!);
         Finger!.GameObject.SetActive(false);
         var losses = ScenesManager.Running?.LossesInARow(SceneManager.ActiveScene.Name) ?? 0;
-        Offer?.SetActive(Available && losses >= LossesBeforeOffer);
+        Offer?.SetActive(losses >= LossesBeforeOffer && Available);
     }
 
     /// <summary>Shows the ghost of the next shot and stores that a hint was used on the level.</summary>
@@ -96,14 +97,14 @@ public sealed class LevelHint : Behaviour
         {
             ShownShot = -1;
         }
-        var ghost = ShownShot >= 0 && ready && ShownShot < solution!.Par;
+        var ghost = ShownShot >= 0 && ready && ShownShot < Solution!.Par;
         Finger!.GameObject.SetActive(ghost);
         if (!ghost)
         {
             previewedShot = -1;
             return;
         }
-        var shot = solution!.Shots[ShownShot];
+        var shot = Solution!.Shots[ShownShot];
         var drag = shot.Release - shot.Press;
         if (previewedShot != ShownShot)
         {
