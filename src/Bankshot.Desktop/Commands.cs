@@ -118,12 +118,13 @@ internal static class Commands
         var levels = new Argument<string[]>("LEVEL") { Description = "Levels (scene names) to solve.", Arity = ArgumentArity.ZeroOrMore };
         var all = new Option<bool>("--all") { Description = "Solve every level of the level sequence." };
         var replays = NotEmpty(new Option<string?>("--save-replays") { HelpName = "DIR", Description = "Save each level's winning and losing sequence as replay files in this folder." });
+        var solutions = NotEmpty(new Option<string?>("--save-solutions") { HelpName = "DIR", Description = "Save each level's winning sequence as its solution file (the par and hints the game reads) in this folder, such as content/solutions." });
         var threads = new Option<int?>("--threads") { HelpName = "N", Description = "Worlds played side by side (default: one per core).", CustomParser = WholeNumber("--threads", 1, 1024) };
         var fps = FpsOption("Play every candidate at N frames per second, each frame 1/N s (default 60); the replays saved record it.");
         var content = ContentOption();
         var solve = new Command("solve", "Search each level for a sequence of drags that wins it, and one that loses it (exit code 1 when a level has none).")
         {
-            levels, all, replays, threads, fps, content,
+            levels, all, replays, solutions, threads, fps, content,
         };
         solve.Validators.Add(result =>
         {
@@ -139,6 +140,7 @@ internal static class Commands
                 Levels = result.GetValue(levels) ?? [],
                 All = result.GetValue(all),
                 ReplayFolder = result.GetValue(replays),
+                SolutionFolder = result.GetValue(solutions),
                 Threads = result.GetValue(threads) ?? Environment.ProcessorCount,
                 Fps = result.GetValue(fps) ?? FrameRate.Default,
                 ContentRoot = result.GetValue(content),

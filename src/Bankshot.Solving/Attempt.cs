@@ -28,6 +28,17 @@ public sealed record Attempt(IReadOnlyList<PointerEvent> Events, IReadOnlyList<S
     public bool ProgressedFrom(Attempt before) =>
         Outcome.EnemiesDead > before.Outcome.EnemiesDead || TriggersFired > before.TriggersFired;
 
+    /// <summary>
+    /// The press and release of each shot's drag, in order: a tap on a 3D button is a press and release
+    /// at one point, so the drags are the pairs that moved.
+    /// </summary>
+    public IReadOnlyList<(PointerEvent Press, PointerEvent Release)> Drags()
+    {
+        var presses = Events.Where(static e => e.Action == PointerAction.Press);
+        var releases = Events.Where(static e => e.Action == PointerAction.Release);
+        return [.. presses.Zip(releases).Where(static p => p.First.X != p.Second.X || p.First.Y != p.Second.Y)];
+    }
+
     /// <summary>The replay that plays this attempt again, at the frames per second it was played at.</summary>
     public ReplayFile ToReplay(string level, int width, int height, int fps) =>
         new(level, width, height, Events, new ReplayEnding(EndFrame, Outcome.ToString(), Digest), fps);

@@ -6,7 +6,6 @@ using Bankshot.Game.Weapons;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Physics;
-using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Solving;
@@ -77,20 +76,7 @@ public sealed class LevelRun : IDisposable
     }
 
     /// <summary>Where each 3D button of the level shows on the screen now (pixels, origin bottom-left), in scene order; a button behind the camera is left out.</summary>
-    public IReadOnlyList<Vector2> ButtonsOnScreen() => Read(() =>
-    {
-        var camera = Camera.Main;
-        var points = new List<Vector2>();
-        foreach (var button in host.World.FindObjectsOfType<ButtonLogic>())
-        {
-            var point = camera?.WorldToScreenPoint(button.Transform.Position) ?? default;
-            if (point.Z > 0f && point.X >= 0f && point.Y >= 0f && point.X < Width && point.Y < Height)
-            {
-                points.Add(new Vector2(point.X, point.Y));
-            }
-        }
-        return points;
-    });
+    public IReadOnlyList<Vector2> ButtonsOnScreen() => Read(ButtonLogic.OnScreen);
 
     /// <summary>What the search needs to know of the level: its weapon, the drag lengths its aimer takes and its 3D buttons.</summary>
     public LevelFacts Facts() => Read(() =>

@@ -12,4 +12,6 @@ public sealed class PreparedOnce(ISceneSource source) : ISceneSource
 
     public IPreparedScene Prepare(string sceneName) =>
         prepared.GetOrAdd(sceneName, name => new Lazy<IPreparedScene>(() => source.Prepare(name))).Value;
+
+    public byte[]? ReadData(string relativePath, out string? problem) => source.ReadData(relativePath, out problem);
 }

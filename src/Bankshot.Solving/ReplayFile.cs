@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Bankshot.Platform.Storage;
 
 namespace Bankshot.Solving;
 
@@ -23,47 +22,14 @@ public sealed record ReplayFile(
     int Fps = FrameRate.Default)
 {
     /// <summary>Largest replay file read, in bytes: far above an hour of recorded play.</summary>
-    public const int MaxFileBytes = 16 * 1024 * 1024;
+    public const int MaxFileBytes = ReplayJson.MaxFileBytes;
 
     /// <summary>Reads and checks a replay file; throws <see cref="ReplayFileException"/> saying what is wrong with it.</summary>
-    public static ReplayFile Load(string path)
-    {
-        ReplayFile? replay;
-        try
-        {
-            replay = JsonSerializer.Deserialize(FileSystemChecks.ReadPlainFile(path, MaxFileBytes), ReplayJson.Default.ReplayFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFileException(path, e.Message);
-        }
-        catch (JsonException e)
-        {
-            throw new ReplayFileException(path, Describe(e));
-        }
-        return replay is null ? throw new ReplayFileException(path, "it holds no replay") : replay.Checked(path);
-    }
-
-    /// <summary>The parser's complaint on one line, with where in the file it is.</summary>
-    private static string Describe(JsonException e)
-    {
-        var message = e.Message;
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        message = (cut >= 0 ? message[..cut] : message).ReplaceLineEndings(" ").TrimEnd('.', ' ');
-        var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : $", at {e.Path}";
-        return e.LineNumber is { } line ? $"{message} (line {line + 1}, column {e.BytePositionInLine + 1}{field})" : message;
-    }
+    public static ReplayFile Load(string path) =>
+        ReplayJson.Read(path, ReplayJson.Default.ReplayFile) is { } replay ? replay.Checked(path) : throw new ReplayFileException(path, "it holds no replay");
 
     /// <summary>Writes the replay as indented JSON, replacing the file.</summary>
-    public void Save(string path)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null)
-        {
-            Directory.CreateDirectory(folder);
-        }
-        File.WriteAllText(path, JsonSerializer.Serialize(this, ReplayJson.Default.ReplayFile) + "\n");
-    }
+    public void Save(string path) => ReplayJson.Write(path, JsonSerializer.Serialize(this, ReplayJson.Default.ReplayFile));
 
     /// <summary>
     /// The same play at another frame rate, each event moved by its time (frame × frame time): an

@@ -11,6 +11,9 @@ public sealed record SolveOptions
     /// <summary>Folder to save each found win and loss as a replay file.</summary>
     public string? ReplayFolder { get; init; }
 
+    /// <summary>Folder to save each found win as the level's solution file (par and hints).</summary>
+    public string? SolutionFolder { get; init; }
+
     public int Threads { get; init; } = Environment.ProcessorCount;
 
     /// <summary>Frames per second every candidate is played at, each frame 1/Fps s.</summary>

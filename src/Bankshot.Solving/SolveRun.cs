@@ -110,16 +110,19 @@ public static class SolveRun
             Save(win, Path.Combine(folder, $"{level}.win.json"), level, options.Fps, output);
             Save(loss, Path.Combine(folder, $"{level}.loss.json"), level, options.Fps, output);
         }
+        if (options.SolutionFolder is { } solutions && win is not null)
+        {
+            var path = SolutionFile.PathIn(solutions, level);
+            SolutionFile.Of(win, level, Screen.DefaultWidth, Screen.DefaultHeight, options.Fps).Save(path);
+            output.WriteLine($"  saved {path}");
+        }
         return new Row(level, win, loss, winTime, clock.Elapsed, solver.Tried);
     }
 
     /// <summary>Each shot of the attempt with its press and release points and frames.</summary>
     private static void WriteShots(Attempt attempt, TextWriter output)
     {
-        var presses = attempt.Events.Where(static e => e.Action == PointerAction.Press).ToList();
-        var releases = attempt.Events.Where(static e => e.Action == PointerAction.Release).ToList();
-        // Taps on 3D buttons are presses too; the shot's drag is the last press and release of each shot's events.
-        var drags = presses.Zip(releases).Where(static p => p.First.X != p.Second.X || p.First.Y != p.Second.Y).ToList();
+        var drags = attempt.Drags();
         for (var i = 0; i < attempt.Shots.Count && i < drags.Count; i++)
         {
             var (press, release) = drags[i];

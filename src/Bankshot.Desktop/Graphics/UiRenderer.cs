@@ -89,6 +89,9 @@ internal sealed class UiRenderer(FontSet fonts)
             case ImageShape.GrenadeIcon:
                 DrawGrenade(area, color);
                 break;
+            case ImageShape.Star:
+                DrawStar(area, RaylibMath.ToRaylib(color));
+                break;
             default:
                 break;
         }
@@ -123,6 +126,24 @@ internal sealed class UiRenderer(FontSet fonts)
         Raylib.DrawRectangleRec(body, Shade(tint, 0.45f, 0.55f, 0.35f));
         Raylib.DrawRectangleRec(new Rectangle(x, a.Y + (a.Height * 0.82f), width, a.Height * 0.18f), Shade(tint, 0.3f, 0.32f, 0.3f));
         Raylib.DrawTriangle(new Vector2(cx, a.Y), new Vector2(x, a.Y + (a.Height * 0.3f)), new Vector2(x + width, a.Y + (a.Height * 0.3f)), fin);
+    }
+
+    /// <summary>A fan of ten triangles about the centre, the points alternating between the outer and the inner radius.</summary>
+    private static void DrawStar(Rectangle a, RColor color)
+    {
+        var centre = new Vector2(a.X + (a.Width / 2f), a.Y + (a.Height * 0.53f));
+        var outer = MathF.Min(a.Width, a.Height) / 2f;
+        Vector2 Point(int i)
+        {
+            var radius = i % 2 == 0 ? outer : outer * 0.45f;
+            var angle = i * MathF.PI / 5f;
+            return centre + new Vector2(MathF.Sin(angle) * radius, -MathF.Cos(angle) * radius);
+        }
+        // Raylib fills a triangle whose corners go anticlockwise on the screen.
+        for (var i = 0; i < 10; i++)
+        {
+            Raylib.DrawTriangle(centre, Point(i + 1), Point(i), color);
+        }
     }
 
     private static void DrawGrenade(Rectangle a, Color tint)

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Bankshot.Platform;
 using Bankshot.Platform.Content;
 using Bankshot.Platform.Diagnostics;
+using Bankshot.Platform.Rendering;
 using Bankshot.Platform.Scene;
 
 namespace Bankshot.Game.Buttons3D;
@@ -15,6 +17,22 @@ namespace Bankshot.Game.Buttons3D;
 [NeedsInScene(typeof(ButtonRaycastController))]
 public sealed class ButtonLogic : Behaviour
 {
+    /// <summary>Where each button of the world shows on the screen now (pixels, origin bottom-left), in scene order; a button behind the camera or off the screen is left out.</summary>
+    public static IReadOnlyList<Vector2> OnScreen()
+    {
+        var camera = Camera.Main;
+        var points = new List<Vector2>();
+        foreach (var button in World.Current.FindObjectsOfType<ButtonLogic>())
+        {
+            var point = camera?.WorldToScreenPoint(button.Transform.Position) ?? default;
+            if (point.Z > 0f && point.X >= 0f && point.Y >= 0f && point.X < Screen.Width && point.Y < Screen.Height)
+            {
+                points.Add(new Vector2(point.X, point.Y));
+            }
+        }
+        return points;
+    }
+
     private const string SinkRoutine = "AnimateButtonDown";
     private const string RiseRoutine = "AnimateButtonUp";
 

@@ -35,7 +35,8 @@ public sealed class LevelSelect : Behaviour
         for (var i = 0; i < scenes.GameScenes.Length; i++)
         {
             var tile = Instantiate(Tile!, Grid!.Transform).GetComponent<LevelTile>()!;
-            tile.Show(i, scenes.TitleOf(i), ScenesManager.FewestShots(scenes.GameScenes[i]), i <= furthest);
+            var level = scenes.GameScenes[i];
+            tile.Show(i, scenes.TitleOf(i), ScenesManager.FewestShots(level), ScenesManager.BestStars(level), i <= furthest);
             tiles.Add(tile);
         }
         Arrange();

@@ -11,6 +11,9 @@ public sealed class LevelTile : Behaviour
 
     public TextLabel? Status;
 
+    /// <summary>The best stars a win of the level earned; hidden while it has not been won.</summary>
+    public StarsRow? Stars;
+
     public Color WonColor = new(0.3f, 0.62f, 0.36f);
 
     public Color OpenColor = new(0.25f, 0.56f, 0.95f);
@@ -21,13 +24,15 @@ public sealed class LevelTile : Behaviour
     public int Position { get; private set; }
 
     /// <summary>Fills the tile for the level at that position; a locked one cannot be pressed.</summary>
-    public void Show(int position, string title, int? fewestShots, bool open)
+    public void Show(int position, string title, int? fewestShots, int? stars, bool open)
     {
         Position = position;
         Title!.Text = $"{position + 1}. {title}";
         Status!.Text = !open ? "Locked"
             : fewestShots is { } shots ? $"Won in {shots} shot{(shots == 1 ? "" : "s")}"
             : "Not won yet";
+        Stars!.GameObject.SetActive(open && stars is not null);
+        Stars.Show(stars ?? 0);
         var button = GetComponent<UiButton>()!;
         button.Interactable = open;
         GetComponent<UiImage>()!.Color = !open ? LockedColor : fewestShots is null ? OpenColor : WonColor;

@@ -71,6 +71,14 @@ public sealed class PauseMenu : Behaviour
         Hold(false);
     }
 
+    /// <summary>Back to the level with the ghost of its next shot showing (a hint, which costs the level's third star).</summary>
+    [Bindable]
+    public void Hint()
+    {
+        Resume();
+        LevelHint.Instance?.Show();
+    }
+
     /// <summary>Plays the level again from its start; unlike the end panel's retry it counts no finished game.</summary>
     [Bindable]
     public void Restart()

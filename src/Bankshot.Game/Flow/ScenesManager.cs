@@ -1,3 +1,4 @@
+using Bankshot.Game.Level;
 using Bankshot.Platform.Content;
 using Bankshot.Platform.Input;
 using Bankshot.Platform.Loop;
@@ -22,12 +23,21 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
     /// <summary>Followed by a level's scene name: the fewest shots it was won with; absent while it was never won.</summary>
     public const string FewestShotsKeyPrefix = "FewestShots.";
 
+    /// <summary>Followed by a level's scene name: the most stars a win of it earned; absent while it was never won.</summary>
+    public const string StarsKeyPrefix = "Stars.";
+
+    /// <summary>Followed by a level's scene name: set once a hint was shown on it, which costs its third star from then on.</summary>
+    public const string HintUsedKeyPrefix = "HintUsed.";
+
     /// <summary>The level scenes in play order, by name; after the last one the sequence starts over.</summary>
     [LevelScenes]
     public string[] GameScenes = [];
 
     /// <summary>The levels' titles, as their HUDs show them, in the order of <see cref="GameScenes"/>; a level without one goes by its scene name.</summary>
     public string[] LevelTitles = [];
+
+    // Losses in a row of each level this session: a win, or a loss of another level, does not clear another's.
+    private readonly Dictionary<string, int> lossesInARow = new(StringComparer.Ordinal);
 
     /// <summary>The current level's position in <see cref="GameScenes"/>; -1 until the service has been created.</summary>
     public int LastScene { get; set; } = -1;
@@ -61,13 +71,41 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
         Prefs.HasKey(FewestShotsKeyPrefix + level) ? Prefs.GetInt(FewestShotsKeyPrefix + level) : null;
 
     /// <summary>
-    /// Records a win of the level with that many shots: its fewest shots, and the level after it as
-    /// reached. What it replaced comes back, for a win that a friend's death turns into a loss.
+    /// The most stars a win of the level earned, or none while it has not been won. A win from before
+    /// stars were kept is rated by its fewest shots against the level's par.
     /// </summary>
-    public WinRecord RecordWin(string level, int shots)
+    public static int? BestStars(string level) =>
+        Prefs.HasKey(StarsKeyPrefix + level) ? Prefs.GetInt(StarsKeyPrefix + level)
+        : FewestShots(level) is { } shots ? StarRating.For(shots, LevelSolution.Load(level)?.Par, HintUsed(level))
+        : null;
+
+    /// <summary>The level's losses since its last win (or since the game started), this session.</summary>
+    public int LossesInARow(string level) => lossesInARow.GetValueOrDefault(level);
+
+    /// <summary>Counts a loss of the level.</summary>
+    public void RecordLoss(string level) => lossesInARow[level] = LossesInARow(level) + 1;
+
+    /// <summary>Whether a hint has been shown on the level.</summary>
+    public static bool HintUsed(string level) => Prefs.HasKey(HintUsedKeyPrefix + level);
+
+    /// <summary>Remembers that a hint was shown on the level.</summary>
+    public static void UseHint(string level) => Prefs.SetInt(HintUsedKeyPrefix + level, 1);
+
+    /// <summary>
+    /// Records a win of the level with that many shots and stars: its fewest shots and most stars,
+    /// and the level after it as reached. What it replaced comes back, for a win that a friend's
+    /// death turns into a loss.
+    /// </summary>
+    public WinRecord RecordWin(string level, int shots, int stars)
     {
-        var record = new WinRecord(level, FewestShots(level), Prefs.HasKey(FurthestLevelKey) ? Prefs.GetInt(FurthestLevelKey) : null);
+        var record = new WinRecord(
+            level,
+            FewestShots(level),
+            Prefs.HasKey(StarsKeyPrefix + level) ? Prefs.GetInt(StarsKeyPrefix + level) : null,
+            Prefs.HasKey(FurthestLevelKey) ? Prefs.GetInt(FurthestLevelKey) : null);
         Prefs.SetInt(FewestShotsKeyPrefix + level, Math.Min(shots, record.FewestShots ?? int.MaxValue));
+        Prefs.SetInt(StarsKeyPrefix + level, Math.Max(stars, record.Stars ?? 0));
+        lossesInARow.Remove(level);
         var position = Array.IndexOf(GameScenes, level);
         if (position >= 0)
         {
@@ -80,6 +118,7 @@ public sealed class ScenesManager : PersistentService<ScenesManager>
     public static void Withdraw(WinRecord record)
     {
         Restore(FewestShotsKeyPrefix + record.Level, record.FewestShots);
+        Restore(StarsKeyPrefix + record.Level, record.Stars);
         Restore(FurthestLevelKey, record.FurthestLevel);
     }
 

@@ -6,8 +6,9 @@ namespace Bankshot.Game.Flow;
 
 /// <summary>
 /// Records the level's win the moment it is declared, whichever button the player presses after it
-/// (or none), and takes it back if a friend's death turns it into a loss. On the last level of the
-/// sequence the ending, with the player's totals, takes the win panel's place.
+/// (or none), with the stars it earned against the level's par, which the win panel shows; it takes
+/// the win back if a friend's death turns it into a loss. On the last level of the sequence the
+/// ending, with the player's totals, takes the win panel's place.
 /// </summary>
 public sealed class WinRecorder : Behaviour
 {
@@ -16,6 +17,12 @@ public sealed class WinRecorder : Behaviour
 
     /// <summary>The ending's line of totals.</summary>
     public TextLabel? EndingTotals;
+
+    /// <summary>The stars of the win on the win panel.</summary>
+    public StarsRow? WinStars;
+
+    /// <summary>The stars of the win on the ending.</summary>
+    public StarsRow? EndingStars;
 
     private GameLevelManager? level;
     private WinRecord? recorded;
@@ -51,16 +58,23 @@ public sealed class WinRecorder : Behaviour
         {
             // A projectile still under way when the last enemy fell has been fired: it counts.
             var shots = level!.CurrentShotsCount + (level.weaponState == WeaponStates.Shooting ? 1 : 0);
-            recorded = ScenesManager.Instance.RecordWin(LevelName, shots);
+            var stars = StarRating.For(shots, LevelSolution.OfActiveLevel()?.Par, ScenesManager.HintUsed(LevelName));
+            recorded = ScenesManager.Instance.RecordWin(LevelName, shots, stars);
+            WinStars?.Show(stars);
+            EndingStars?.Show(stars);
             if (IsLastLevel)
             {
                 EndingTotals?.Text = Totals();
             }
         }
-        else if (state == GameStates.GameOver && recorded is { } win)
+        else if (state == GameStates.GameOver)
         {
-            ScenesManager.Withdraw(win);
-            recorded = null;
+            if (recorded is { } win)
+            {
+                ScenesManager.Withdraw(win);
+                recorded = null;
+            }
+            ScenesManager.Instance.RecordLoss(LevelName);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bankshot.Game.Flow;
-using Bankshot.Platform;
 using Bankshot.Platform.Loop;
 using Bankshot.Platform.Scene;
 using Bankshot.Platform.Storage;
@@ -29,7 +28,7 @@ public sealed class AimHint : Behaviour
 
     private GameLevelManager? level;
     private Vector2 pressAt;
-    private Color fingerColour;
+    private PullingFinger? gesture;
     private float clock;
 
     protected override void Start()
@@ -41,7 +40,7 @@ public sealed class AimHint : Behaviour
             return;
         }
         pressAt = Finger!.Position;
-        fingerColour = Finger.GetComponent<UiImage>()!.Color;
+        gesture = new PullingFinger(Finger);
         level = GameLevelManager.Insatnce;
         level.SubscribeWeaponStateChanged(WeaponStateChanged);
     }
@@ -52,17 +51,10 @@ public sealed class AimHint : Behaviour
         level = null;
     }
 
-    /// <summary>A press held still a moment, a pull eased out, a moment held at the end, then a fade as it lets go.</summary>
     protected override void Update()
     {
         clock = (clock + Time.UnscaledDeltaTime) % Math.Max(0.1f, Period);
-        var phase = clock / Period;
-        var pull = Math.Clamp((phase - 0.15f) / 0.5f, 0f, 1f);
-        pull = pull * pull * (3f - (2f * pull));
-        Finger!.Position = pressAt + (Pull * pull);
-        var shown = phase < 0.8f ? 1f : 1f - ((phase - 0.8f) / 0.2f);
-        Finger.GetComponent<UiImage>()!.Color = fingerColour with { A = fingerColour.A * shown };
-        Finger.Transform.LocalScale = new Vector3(phase < 0.15f ? 1.25f - phase : 1.1f);
+        gesture!.Pose(pressAt, Pull, clock / Period);
     }
 
     private void WeaponStateChanged(WeaponStates state)

@@ -21,6 +21,9 @@ public sealed class AimingController : Behaviour
 
     protected override void Awake() => Registered.Value = this;
 
+    /// <summary>The aimer of the current weapon, or none while it is missing.</summary>
+    public DragAimer? Current => new DragAimer?[] { bulletAiming, rocketAiming, grenadeAiming }.FirstOrDefault(static a => a is { Enabled: true });
+
     /// <summary>Runs when every object of the scene exists, so the weapon controller is registered.</summary>
     protected override void Start()
     {

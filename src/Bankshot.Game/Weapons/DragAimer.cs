@@ -52,6 +52,14 @@ public abstract class DragAimer : Behaviour
 
     protected override void Start() => ClearLine();
 
+    /// <summary>Shows the aim a drag (release minus press, pixels) gives, without firing: the rig turns and the predicted path is drawn, as while the player drags.</summary>
+    public void Preview(Vector2 drag)
+    {
+        TurnRig(drag);
+        PlaceTarget(drag.Length());
+        DrawAimLine();
+    }
+
     protected override void Update()
     {
         var level = GameLevelManager.Insatnce;

@@ -39,6 +39,9 @@ public sealed class ContentSceneSource : ISceneSource
     public IPreparedScene Prepare(string sceneName) =>
         TryPrepare(sceneName, out var faults) ?? throw new SceneLoadException(string.Join(Environment.NewLine, faults));
 
+    /// <summary>A data file inside the content folder; a path leading outside it is refused as every content path is.</summary>
+    public byte[]? ReadData(string relativePath, out string? problem) => folder.Read(relativePath, out problem);
+
     /// <summary>Every fault of the scene and the templates it reaches; empty when it can be built.</summary>
     public IReadOnlyList<ContentFault> Check(string sceneName)
     {

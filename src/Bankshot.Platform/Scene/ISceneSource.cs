@@ -11,4 +11,14 @@ public interface ISceneSource
     /// builds the scene's objects. Throws <see cref="SceneLoadException"/> when the scene cannot be built.
     /// </summary>
     IPreparedScene Prepare(string sceneName);
+
+    /// <summary>
+    /// The bytes of a data file kept with the scenes, by its path inside the content (such as
+    /// "solutions/Level01.json"), or none with the reason in <paramref name="problem"/>.
+    /// </summary>
+    byte[]? ReadData(string relativePath, out string? problem)
+    {
+        problem = "this scene source keeps no data files";
+        return null;
+    }
 }

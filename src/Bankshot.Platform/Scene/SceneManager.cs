@@ -12,6 +12,9 @@ public static class SceneManager
     /// <summary>The build index of the named scene, or -1 when the build list does not hold it.</summary>
     public static int GetBuildIndex(string sceneName) => Runtime.BuildIndexOf(sceneName);
 
+    /// <inheritdoc cref="SceneRuntime.ReadData"/>
+    public static byte[]? ReadData(string relativePath, out string? problem) => Runtime.ReadData(relativePath, out problem);
+
     /// <inheritdoc cref="SceneRuntime.LoadScene(string)"/>
     public static SceneLoadOperation LoadScene(string sceneName) => Runtime.LoadScene(sceneName);
 

@@ -36,6 +36,9 @@ public sealed class SceneRuntime
 
     public void UseSource(ISceneSource sceneSource) => source = sceneSource;
 
+    /// <summary>A data file of the scene source, as <see cref="ISceneSource.ReadData"/> reads it.</summary>
+    public byte[]? ReadData(string relativePath, out string? problem) => source.ReadData(relativePath, out problem);
+
     public int BuildIndexOf(string sceneName)
     {
         for (var i = 0; i < source.BuildList.Count; i++)

@@ -12,4 +12,6 @@ public enum ImageShape
     RocketIcon,
     /// <summary>A round grenade with its lever and pin.</summary>
     GrenadeIcon,
+    /// <summary>A five-pointed star, point up.</summary>
+    Star,
 }

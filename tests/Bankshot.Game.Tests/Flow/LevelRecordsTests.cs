@@ -133,6 +133,8 @@ public sealed class LevelRecordsTests
         Assert.True(game.Find("Hud/Ending Panel").ActiveSelf);
         Assert.False(game.Find("Hud/Win Panel").ActiveSelf);
         Assert.Equal($"Levels won: 3 of {Levels.Count}   Fewest shots in all: 6", game.Run(() => game.Find("Hud/Ending Panel/Card/Totals").GetComponent<TextLabel>()!.Text));
+        // The last level's par is 2: its win with 3 shots earns two stars.
+        Assert.Equal(2, game.Run(() => game.Find("Hud/Ending Panel/Card/Stars").GetComponent<StarsRow>()!.Lit));
 
         game.Click("Hud/Ending Panel/Card/Next");
         game.StepUntilScene(Levels[0]);

@@ -17,10 +17,10 @@ public sealed class GameHost : IDisposable
 
     private static readonly Lazy<ContentSceneSource> Content = new(() => new ContentSceneSource(Path.Combine(AppContext.BaseDirectory, "content"), Registry));
 
-    /// <summary>A host with no scene loaded; with a data folder its store (and log) live there, so a second host can start where a first one stopped. Its input is scripted unless another source is given.</summary>
-    public GameHost(bool developerKeys = false, bool rethrowExceptions = true, string? dataDirectory = null, AdMode ads = AdMode.On, IInputSource? input = null)
+    /// <summary>A host with no scene loaded; with a data folder its store (and log) live there, so a second host can start where a first one stopped. Its input is scripted unless another source is given; it plays the shipped content unless another scene source is given.</summary>
+    public GameHost(bool developerKeys = false, bool rethrowExceptions = true, string? dataDirectory = null, AdMode ads = AdMode.On, IInputSource? input = null, ISceneSource? scenes = null)
     {
-        Host = new WorldHost(new HostOptions { Scenes = Content.Value, DataDirectory = dataDirectory, RethrowExceptions = rethrowExceptions, Ads = ads, Input = input, RecordAudio = true });
+        Host = new WorldHost(new HostOptions { Scenes = scenes ?? Content.Value, DataDirectory = dataDirectory, RethrowExceptions = rethrowExceptions, Ads = ads, Input = input, RecordAudio = true });
         Host.World.DeveloperKeys = developerKeys;
     }
 

@@ -72,4 +72,21 @@ public sealed class ContentPathTests : IDisposable
             ],
             faults);
     }
+
+    [Fact]
+    public void ADataFileIsReadFromInsideTheContentFolderOnly()
+    {
+        content.Write("solutions/Arena.json", "{}");
+        WriteOutside("Secret.json", "{}");
+        ISceneSource source = content.Source();
+
+        Assert.Equal("{}"u8.ToArray(), source.ReadData("solutions/Arena.json", out var problem));
+        Assert.Null(problem);
+        Assert.Null(source.ReadData("solutions/Gone.json", out problem));
+        Assert.Equal("file not found", problem);
+        Assert.Null(source.ReadData("../Secret.json", out problem));
+        Assert.Equal(Outside, problem);
+        Assert.Null(((ISceneSource)new SceneBuilders()).ReadData("solutions/Arena.json", out problem));
+        Assert.NotNull(problem);
+    }
 }
