@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Bankshot.Solving;
+using Bankshot.Tests;
 
 namespace Bankshot.Desktop.Tests;
 
@@ -193,32 +193,16 @@ public sealed class SolverTests(SolvedFixture solved) : IClassFixture<SolvedFixt
         { null, "Could not find file" },
         { "not json", "(line 1, column 2)" },
         // Reading a pipe waits for a writer for ever, a device never ends: the program must not hang on either.
-        { Pipe, "it is a named pipe, socket or device, not a plain file" },
-        { LinkToEndlessDevice, "it is a named pipe, socket or device, not a plain file" },
+        { UnreadableFiles.Pipe, "it is a named pipe, socket or device, not a plain file" },
+        { UnreadableFiles.LinkToEndlessDevice, "it is a named pipe, socket or device, not a plain file" },
     };
-
-    private const string Pipe = "(a named pipe)";
-
-    private const string LinkToEndlessDevice = "(a link to /dev/zero)";
 
     [Theory]
     [MemberData(nameof(BadReplays))]
     public void ABadReplayFileIsRefusedInOneLine(string? text, string reason)
     {
         var path = Path.Combine(folder, "bad.json");
-        if (text == Pipe)
-        {
-            using var mkfifo = Process.Start("mkfifo", [path]);
-            mkfifo.WaitForExit();
-        }
-        else if (text == LinkToEndlessDevice)
-        {
-            File.CreateSymbolicLink(path, "/dev/zero");
-        }
-        else if (text is not null)
-        {
-            File.WriteAllText(path, text);
-        }
+        UnreadableFiles.Write(path, text);
         var run = Play(path);
         Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -1,4 +1,5 @@
 using Bankshot.Platform.Scene;
+using Bankshot.Tests;
 
 namespace Bankshot.Platform.Tests.Content;
 
@@ -62,10 +63,10 @@ public sealed class ContentPathTests : IDisposable
     [Fact]
     public void AContentFileThatIsANamedPipeIsRefusedWithoutWaiting()
     {
-        Core.NamedPipe.Create(Path.Combine(content.Root, "templates", "Pipe.json"));
+        UnreadableFiles.CreatePipe(Path.Combine(content.Root, "templates", "Pipe.json"));
         content.Write("scenes/Case.json", """{ "objects": [{ "name": "A", "template": "Pipe" }] }""");
 
-        var faults = Core.NamedPipe.WithinSeconds(10, content.Validate);
+        var faults = UnreadableFiles.WithinSeconds(10, content.Validate);
         Assert.Equal(
             [
                 "templates/Pipe.json: it is a named pipe, socket or device, not a plain file",

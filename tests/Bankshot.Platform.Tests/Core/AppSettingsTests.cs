@@ -1,5 +1,6 @@
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Storage;
+using Bankshot.Tests;
 
 namespace Bankshot.Platform.Tests.Core;
 
@@ -53,13 +54,13 @@ public sealed class AppSettingsTests : IDisposable
         {
             case "invalid UTF-8": File.WriteAllBytes(path, [.. "{ \"adsSdkKey\": \"abc"u8, 0xff, .. "\" }"u8]); break;
             case "half a surrogate pair": File.WriteAllText(path, "{ \"adsSdkKey\": \"" + Secret + "\\ud800\" }"); break;
-            case "named pipe": NamedPipe.Create(path); break;
+            case "named pipe": UnreadableFiles.CreatePipe(path); break;
             case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             default: File.WriteAllText(path, "{ \"adsSdkKey\": \"" + Secret + "\"" + new string(' ', AppSettings.MaxFileBytes) + "}"); break;
         }
         using var log = new GameLog(null, null);
 
-        var settings = NamedPipe.WithinSeconds(10, () => AppSettings.Load(folder, log));
+        var settings = UnreadableFiles.WithinSeconds(10, () => AppSettings.Load(folder, log));
 
         Assert.Null(settings.AdsSdkKey);
         var line = Assert.Single(log.Lines);

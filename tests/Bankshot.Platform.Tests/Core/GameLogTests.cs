@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Bankshot.Platform.Diagnostics;
+using Bankshot.Tests;
 
 namespace Bankshot.Platform.Tests.Core;
 
@@ -69,7 +70,7 @@ public sealed partial class GameLogTests : IDisposable
         var target = Path.Combine(folder, "elsewhere.txt");
         if (kind == "pipe")
         {
-            NamedPipe.Create(LogPath);
+            UnreadableFiles.CreatePipe(LogPath);
         }
         else
         {
@@ -77,7 +78,7 @@ public sealed partial class GameLogTests : IDisposable
             File.CreateSymbolicLink(LogPath, target);
         }
         var echo = new StringWriter();
-        using (var log = NamedPipe.WithinSeconds(10, () => new GameLog(LogPath, echo, runHeader: "a run")))
+        using (var log = UnreadableFiles.WithinSeconds(10, () => new GameLog(LogPath, echo, runHeader: "a run")))
         {
             log.Info("still logged");
         }

@@ -1,6 +1,7 @@
 using Bankshot.Platform.Diagnostics;
 using Bankshot.Platform.Hosting;
 using Bankshot.Platform.Storage;
+using Bankshot.Tests;
 
 namespace Bankshot.Platform.Tests.Core;
 
@@ -75,9 +76,9 @@ public sealed class StoreTests : IDisposable
         }
         else
         {
-            NamedPipe.Create(StorePath);
+            UnreadableFiles.CreatePipe(StorePath);
         }
-        using var host = NamedPipe.WithinSeconds(10, () => new WorldHost(new HostOptions { DataDirectory = folder }));
+        using var host = UnreadableFiles.WithinSeconds(10, () => new WorldHost(new HostOptions { DataDirectory = folder }));
 
         var warning = Assert.Single(host.Log.Lines, static l => l.Level == LogLevel.Warning);
         Assert.StartsWith("Progress will not be saved this run:", warning.Text, StringComparison.Ordinal);
@@ -93,10 +94,10 @@ public sealed class StoreTests : IDisposable
     [Fact]
     public void LeftoverTemporaryFilesAreClearedAndAPipeAmongThemDoesNotStopASave()
     {
-        NamedPipe.Create($"{StorePath}.{Environment.ProcessId}.tmp");
+        UnreadableFiles.CreatePipe($"{StorePath}.{Environment.ProcessId}.tmp");
         File.WriteAllText($"{StorePath}.4242.tmp", "{ \"LastSc");
         File.WriteAllText(StorePath + ".tmp", "");
-        NamedPipe.WithinSeconds(10, () =>
+        UnreadableFiles.WithinSeconds(10, () =>
         {
             using var host = new WorldHost(new HostOptions { DataDirectory = folder });
             host.Run(() => Prefs.SetInt("LastScene", 3));
